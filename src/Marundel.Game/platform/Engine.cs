@@ -1,0 +1,437 @@
+using Marundel.Platform.Input;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Routines;
+using Marundel.Platform.Scenes;
+using Marundel.Platform.Services;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+
+namespace Marundel.Platform;
+
+/// <summary>
+/// The component engine. Every frame, in this order:
+/// 1. read input and deliver UI taps;
+/// 2. advance time;
+/// 3. physics in fixed steps of game time, with their collision callbacks;
+/// 4. Start of new components, then Update of every active one;
+/// 5. resume routines, advance tweens and delayed calls;
+/// 6. destroy what was queued (and switch scenes);
+/// 7. draw (by the windowed host, through <see cref="Draw"/>).
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<(GameObject Obj, double At)> timedDestroys = [];
+    private readonly UiDrawer drawer = new();
+    private int buildDepth;
+    private bool anyDestroyed;
+
+    public Engine(EngineServices services)
+    {
+        Services = services;
+        Time = new EngineTime();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        Events = new EventSystem(this);
+        Scene = new Scene("");
+        Current = this;
+    }
+
+    /// <summary>The engine that new objects without a parent belong to: the one created or run last.
+    /// One engine runs at a time in a process.</summary>
+    public static Engine? Current { get; private set; }
+
+    public EngineServices Services { get; }
+
+    public EngineTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public EventSystem Events { get; }
+
+    public TemplateRegistry Templates { get; } = new();
+
+    /// <summary>The physics stage; null until the game sets one up.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+
+    public Scene Scene { get; private set; }
+
+    public InputSnapshot Input { get; private set; } = InputSnapshot.Empty;
+
+    public ILog Log => Services.Log;
+
+    /// <summary>Set when a component asked the app to end (the host stops after this frame).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Makes this engine the one that owns new objects.</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs steps 1 to 6 of one frame.</summary>
+    public void Frame(double realDeltaSeconds, in InputSnapshot input)
+    {
+        Current = this;
+        Input = input;
+        Events.Process(input);
+        Time.Advance(realDeltaSeconds);
+        Physics?.Step(Time.DeltaTime);
+        RunStartsAndUpdates();
+        Routines.Resume();
+        Tweens.Advance(Time.DeltaTime, Time.RealDelta);
+        Services.Audio.Update(Time.RealDelta);
+        ApplyDestroys();
+        Scenes.ApplyPending();
+        Time.FrameCount++;
+    }
+
+    /// <summary>Step 7: draws the object tree, back to front.</summary>
+    public void Draw(IRenderer renderer) => drawer.Draw(Scene, renderer);
+
+    /// <summary>Tells every active component the app was sent away (true) or came back (false).</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (var c in SnapshotActive())
+        {
+            Guard(c, () => c.OnApplicationPause(paused));
+        }
+    }
+
+    /// <summary>Tells every active component the app is about to end, then flushes the settings.</summary>
+    public void SendApplicationQuit()
+    {
+        foreach (var c in SnapshotActive())
+        {
+            Guard(c, c.OnApplicationQuit);
+        }
+        Services.Settings.Flush();
+    }
+
+    /// <summary>The first active component of class T in the loaded scene, in creation order.</summary>
+    public T? FindFirstObjectOfType<T>()
+        where T : Component
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T t && !c.destroyed && c.GameObject.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Builds objects with their components' Awake held back until the whole tree exists, so
+    /// the builder can set fields first.</summary>
+    public GameObject Build(Func<GameObject> build)
+    {
+        buildDepth++;
+        GameObject result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0)
+        {
+            FlushAwakes();
+        }
+        return result;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        pendingStart.Add(c);
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else if (c.GameObject.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnComponentActiveChanged(Component c, bool nowActive)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        if (nowActive)
+        {
+            if (buildDepth > 0 && !c.awoken)
+            {
+                return;
+            }
+            Wake(c);
+        }
+        else
+        {
+            Routines.StopAll(c);
+            if (c.enabledCalled)
+            {
+                c.enabledCalled = false;
+                Guard(c, c.OnDisable);
+            }
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy || !c.awoken)
+        {
+            return;
+        }
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Guard(c, c.OnEnable);
+        }
+        else if (!c.Enabled && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Guard(c, c.OnDisable);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard(c, c.Awake);
+        }
+        if (c.Enabled && !c.enabledCalled && !c.destroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c.enabledCalled = true;
+            Guard(c, c.OnEnable);
+        }
+    }
+
+    private void FlushAwakes()
+    {
+        // Awake may build more objects; those join the end of the list.
+        for (var i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (!c.destroyed && c.GameObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+        pendingAwake.Clear();
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (!destroyQueue.Contains(go))
+        {
+            destroyQueue.Add(go);
+        }
+    }
+
+    internal void QueueDestroyAfter(GameObject go, float seconds) => timedDestroys.Add((go, Time.GameTime + seconds));
+
+    private void RunStartsAndUpdates()
+    {
+        var n = pendingStart.Count;
+        if (n > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var c = pendingStart[i];
+                if (c.destroyed || c.started)
+                {
+                    continue;
+                }
+                if (c.IsActiveAndEnabled)
+                {
+                    c.started = true;
+                    Guard(c, c.Start);
+                }
+            }
+            // Keep those still waiting to be switched on, and those added by a Start.
+            pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        }
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && UpdateCache.HasUpdate(c) && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception e)
+                {
+                    Log.Write(LogLevel.Error, $"{c}.Update failed: {e}");
+                }
+            }
+        }
+    }
+
+    private void ApplyDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            for (var i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (Time.GameTime >= timedDestroys[i].At)
+                {
+                    QueueDestroy(timedDestroys[i].Obj);
+                    timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        if (destroyQueue.Count == 0)
+        {
+            if (anyDestroyed)
+            {
+                components.RemoveAll(static c => c.destroyed);
+                anyDestroyed = false;
+            }
+            return;
+        }
+        // OnDestroy may queue more; keep going until the queue is empty.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        components.RemoveAll(static c => c.destroyed);
+        anyDestroyed = false;
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        var t = go.Transform;
+        for (var i = t.Children.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(t.Children[i].GameObject);
+        }
+        Routines.StopAllOf(go);
+        foreach (var c in go.Components)
+        {
+            if (c.destroyed)
+            {
+                continue;
+            }
+            if (c.enabledCalled)
+            {
+                c.enabledCalled = false;
+                Guard(c, c.OnDisable);
+            }
+            if (c.awoken)
+            {
+                Guard(c, c.OnDestroy);
+            }
+            c.destroyed = true;
+        }
+        if (t.Parent is { } parent)
+        {
+            parent.Children.Remove(t);
+        }
+        else
+        {
+            Scene.RemoveRoot(go);
+        }
+        go.MarkDestroyed();
+        anyDestroyed = true;
+    }
+
+    internal void ReplaceScene(string name, Action<Scene> builder)
+    {
+        foreach (var root in Scene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+        components.RemoveAll(static c => c.destroyed);
+        pendingStart.Clear();
+        pendingAwake.Clear();
+        timedDestroys.Clear();
+        Routines.Clear();
+        Tweens.Clear();
+        Physics?.Clear();
+        Events.Reset();
+        Scene = new Scene(name);
+        Build(() =>
+        {
+            builder(Scene);
+            return null!;
+        });
+        Log.Write(LogLevel.Info, $"Scene {name} loaded");
+    }
+
+    private List<Component> SnapshotActive()
+    {
+        var list = new List<Component>();
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c.IsActiveAndEnabled)
+            {
+                list.Add(c);
+            }
+        }
+        return list;
+    }
+
+    private void Guard(Component c, Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, $"{c} failed: {e}");
+        }
+    }
+
+    internal static class UpdateCache
+    {
+        private static readonly Dictionary<Type, bool> Known = [];
+
+        public static bool HasUpdate(Component c)
+        {
+            if (c.hasUpdate == 0)
+            {
+                c.hasUpdate = Lookup(c.GetType()) ? (sbyte)1 : (sbyte)-1;
+            }
+            return c.hasUpdate > 0;
+        }
+
+        private static bool Lookup(Type type)
+        {
+            lock (Known)
+            {
+                if (!Known.TryGetValue(type, out var has))
+                {
+                    var m = type.GetMethod(nameof(Component.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    has = m is not null && m.DeclaringType != typeof(Component);
+                    Known[type] = has;
+                }
+                return has;
+            }
+        }
+    }
+}

@@ -1,0 +1,41 @@
+namespace Marundel.Platform;
+
+/// <summary>The frame's clocks. Real time is the wall time between frames (clamped so a stall does not
+/// jump the game); game time is real time multiplied by <see cref="TimeScale"/>.</summary>
+public sealed class EngineTime
+{
+    /// <summary>Longest real step one frame may take, seconds.</summary>
+    public const float MaxRealDelta = 0.1f;
+
+    private float timeScale = 1f;
+
+    /// <summary>Frames completed before this one; 0 during the first frame.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>Multiplier of game time; 0 stops the battle (tweens, waits, physics) but not delayed calls.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = Math.Max(0f, value);
+    }
+
+    /// <summary>Real seconds of this frame.</summary>
+    public float RealDelta { get; private set; }
+
+    /// <summary>Game seconds of this frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the engine started.</summary>
+    public double GameTime { get; private set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealTime { get; private set; }
+
+    internal void Advance(double realSeconds)
+    {
+        RealDelta = (float)Math.Clamp(realSeconds, 0.0, MaxRealDelta);
+        DeltaTime = RealDelta * timeScale;
+        RealTime += RealDelta;
+        GameTime += DeltaTime;
+    }
+}

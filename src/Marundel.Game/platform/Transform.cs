@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Marundel.Platform;
+
+/// <summary>Place of an object relative to its parent: local position (layout units), rotation about z
+/// (degrees, counter-clockwise) and scale. Sibling order is drawing order.</summary>
+public class Transform
+{
+    private readonly List<Transform> children = [];
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Degrees about z, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    internal List<Transform> Children => children;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: a root of the scene) as its last
+    /// child. Local position, rotation and scale are kept as they are.</summary>
+    public void SetParent(Transform? parent)
+    {
+        if (parent == this)
+        {
+            throw new InvalidOperationException($"{Name} cannot be its own parent");
+        }
+        var oldActive = GameObject.ActiveInHierarchy;
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+        }
+        else
+        {
+            GameObject.Engine.Scene.RemoveRoot(GameObject);
+        }
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.children.Add(this);
+        }
+        else
+        {
+            GameObject.Engine.Scene.AddRoot(GameObject);
+        }
+        GameObject.OnHierarchyActiveMaybeChanged(oldActive);
+    }
+
+    public int GetSiblingIndex() => Parent is not null ? Parent.children.IndexOf(this) : GameObject.Engine.Scene.Roots.IndexOf(GameObject);
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.children.Add(this);
+        }
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.children.Insert(0, this);
+        }
+    }
+
+    /// <summary>A descendant by slash-separated path of names, e.g. "Panel/HandImage".</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+            {
+                if (child.GameObject.Name == part && !child.GameObject.destroyed)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The local-to-canvas matrix (layout units).</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var local = LocalMatrix;
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    internal Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+        * Matrix3x2.CreateRotation(LocalRotation * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+
+    /// <summary>Position on the canvas in layout units.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            var m = LocalToWorld;
+            return new Vector2(m.M31, m.M32);
+        }
+        set
+        {
+            var local = value;
+            if (Parent is not null && Matrix3x2.Invert(Parent.LocalToWorld, out var inv))
+            {
+                local = Vector2.Transform(value, inv);
+            }
+            LocalPosition = new Vector3(local, LocalPosition.Z);
+        }
+    }
+
+    /// <summary>Sum of the rotations up the tree, degrees.</summary>
+    public float Rotation => LocalRotation + (Parent?.Rotation ?? 0f);
+
+    /// <summary>Product of the scales up the tree.</summary>
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var s = new Vector2(LocalScale.X, LocalScale.Y);
+            return Parent is null ? s : s * Parent.LossyScale;
+        }
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The transform of a UI object: a rectangle of <see cref="Size"/> whose
+/// <see cref="Pivot"/> (0–1 of the size, from the lower-left corner) sits at the local position.</summary>
+public sealed class RectTransform : Transform
+{
+    internal RectTransform(GameObject gameObject)
+        : base(gameObject)
+    {
+    }
+
+    /// <summary>Width and height in layout units.</summary>
+    public Vector2 Size { get; set; } = new(100f, 100f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Same as the local position's x and y (layout units).</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => new(LocalPosition.X, LocalPosition.Y);
+        set => LocalPosition = new Vector3(value, LocalPosition.Z);
+    }
+
+    /// <summary>The rectangle in its own space: lower-left corner and size, relative to the pivot.</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect => (-Pivot * Size, Size);
+
+    /// <summary>True when the canvas point falls inside the rectangle, whatever the rotation and scale.</summary>
+    public bool Contains(Vector2 canvasPoint) => Contains(canvasPoint, LocalToWorld);
+
+    internal bool Contains(Vector2 canvasPoint, in Matrix3x2 world)
+    {
+        if (!Matrix3x2.Invert(world, out var inv))
+        {
+            return false;
+        }
+        var p = Vector2.Transform(canvasPoint, inv);
+        var min = -Pivot * Size;
+        return p.X >= min.X && p.Y >= min.Y && p.X <= min.X + Size.X && p.Y <= min.Y + Size.Y;
+    }
+}

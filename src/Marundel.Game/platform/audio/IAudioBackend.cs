@@ -1,0 +1,18 @@
+namespace Marundel.Platform.Audio;
+
+/// <summary>The sound output. A voice plays one clip at a time; playing another clip on a voice
+/// replaces the one it had, from its beginning.</summary>
+public interface IAudioBackend
+{
+    /// <summary>A new voice; the number identifies it in later calls.</summary>
+    int CreateVoice();
+
+    void Play(int voice, AudioClip clip, bool loop, float volume);
+
+    void Stop(int voice);
+
+    bool IsPlaying(int voice);
+
+    /// <summary>Called once per frame with the real time that passed.</summary>
+    void Update(double realDeltaSeconds);
+}

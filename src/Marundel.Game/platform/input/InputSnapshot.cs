@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Marundel.Platform.Input;
+
+/// <summary>Phase of a finger in one frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>Everything read from the input devices for one frame. Positions are layout units
+/// (canvas centre origin, y up).</summary>
+public readonly struct InputSnapshot
+{
+    /// <summary>The mouse's left button is held at the end of this frame.</summary>
+    public bool MouseHeld { get; init; }
+
+    /// <summary>The left button went down during this frame.</summary>
+    public bool MousePressed { get; init; }
+
+    /// <summary>The left button came up during this frame.</summary>
+    public bool MouseReleased { get; init; }
+
+    public Vector2 MousePosition { get; init; }
+
+    /// <summary>Fingers on a touch screen; 0 on a desktop without one.</summary>
+    public int TouchCount { get; init; }
+
+    public TouchPhase FirstTouchPhase { get; init; }
+
+    public Vector2 FirstTouchPosition { get; init; }
+
+    /// <summary>Keys that went down this frame, by name ("F11", "Escape", "Space", letters "A"…).</summary>
+    public IReadOnlyList<string> KeysPressed { get; init; }
+
+    public static InputSnapshot Empty => new() { KeysPressed = [] };
+
+    /// <summary>The first finger when there is one, otherwise the mouse, as one pointer.</summary>
+    public bool PointerPressed => TouchCount > 0 ? FirstTouchPhase == TouchPhase.Began : MousePressed;
+
+    public bool PointerReleased => TouchCount > 0 ? FirstTouchPhase is TouchPhase.Ended or TouchPhase.Canceled : MouseReleased;
+
+    public Vector2 PointerPosition => TouchCount > 0 ? FirstTouchPosition : MousePosition;
+}
+
+/// <summary>Gives one snapshot per frame.</summary>
+public interface IInputSource
+{
+    InputSnapshot Read();
+}

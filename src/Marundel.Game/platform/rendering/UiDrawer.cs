@@ -1,0 +1,194 @@
+using System.Numerics;
+using Marundel.Platform.Scenes;
+using Marundel.Platform.UI;
+
+namespace Marundel.Platform.Rendering;
+
+/// <summary>Walks the object tree in sibling order and hands each visible image and text to the
+/// renderer, with group opacity, rotation and scale folded in.</summary>
+internal sealed class UiDrawer
+{
+    // Tints a button's own graphics while it cannot be pressed.
+    private static readonly Color DisabledTint = new(0.62f, 0.62f, 0.62f, 0.75f);
+
+    public void Draw(Scene scene, IRenderer renderer)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i], Matrix3x2.Identity, 1f, renderer);
+        }
+    }
+
+    private static void Walk(GameObject go, Matrix3x2 parentWorld, float parentAlpha, IRenderer renderer)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+        var t = go.Transform;
+        var world = t.LocalMatrix * parentWorld;
+        var alpha = parentAlpha;
+        var comps = go.Components;
+        Button? button = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } g:
+                    alpha *= g.Alpha;
+                    break;
+                case Button { Enabled: true } b:
+                    button = b;
+                    break;
+            }
+        }
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+        if (t is RectTransform rect)
+        {
+            var tint = button is not null && !button.IsInteractableInTree ? DisabledTint : Color.White;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Image { Enabled: true } image:
+                        DrawImage(image, rect, world, alpha, tint, renderer);
+                        break;
+                    case Text { Enabled: true } text:
+                        DrawText(text, rect, world, alpha, tint, renderer);
+                        break;
+                }
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].GameObject, world, alpha, renderer);
+        }
+    }
+
+    private static Color Multiply(Color c, Color tint, float alpha) =>
+        new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+
+    private static void DrawImage(Image image, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
+    {
+        var color = Multiply(image.Color, tint, alpha);
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+        var min = -rect.Pivot * rect.Size;
+        var size = rect.Size;
+        var uv = UvRect.Full;
+        if (image.PreserveAspect && image.Sprite is { } ps && ps.Region.Height > 0)
+        {
+            var aspect = ps.Region.Width / (float)ps.Region.Height;
+            var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            min += (size - fitted) / 2f;
+            size = fitted;
+        }
+        if (image.Type == ImageType.Filled)
+        {
+            var f = image.FillAmount;
+            if (f <= 0f)
+            {
+                return;
+            }
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                var w = size.X * f;
+                if (image.FillFromEnd)
+                {
+                    min.X += size.X - w;
+                    uv = new UvRect(1f - f, 0f, f, 1f);
+                }
+                else
+                {
+                    uv = new UvRect(0f, 0f, f, 1f);
+                }
+                size.X = w;
+            }
+            else
+            {
+                var h = size.Y * f;
+                if (image.FillFromEnd)
+                {
+                    min.Y += size.Y - h;
+                    uv = new UvRect(0f, 0f, 1f, f);
+                }
+                else
+                {
+                    uv = new UvRect(0f, 1f - f, 1f, f);
+                }
+                size.Y = h;
+            }
+        }
+        Decompose(world, min + (size / 2f), size, out var center, out var drawSize, out var rotation);
+        if (drawSize.X == 0f || drawSize.Y == 0f)
+        {
+            return;
+        }
+        renderer.DrawSprite(new SpriteDraw
+        {
+            Sprite = image.Sprite,
+            Center = center,
+            Size = drawSize,
+            Rotation = rotation,
+            Color = color,
+            Uv = uv,
+            Sliced = image.Type == ImageType.Sliced && image.Sprite is { Border.IsEmpty: false },
+            SliceScale = image.SliceScale * MathF.Min(MathF.Abs(drawSize.X / size.X), MathF.Abs(drawSize.Y / size.Y)),
+        });
+    }
+
+    private static void DrawText(Text text, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
+    {
+        if (string.IsNullOrEmpty(text.Value))
+        {
+            return;
+        }
+        var color = Multiply(text.Color, tint, alpha);
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+        var min = -rect.Pivot * rect.Size;
+        Decompose(world, min + (rect.Size / 2f), rect.Size, out var center, out var drawSize, out var rotation);
+        var scale = rect.Size.Y != 0f ? MathF.Abs(drawSize.Y / rect.Size.Y) : 1f;
+        if (scale <= 0.001f)
+        {
+            return;
+        }
+        renderer.DrawText(new TextDraw
+        {
+            Text = text.Value,
+            Center = center,
+            Size = drawSize,
+            Rotation = rotation,
+            FontSize = text.FontSize * scale,
+            Color = color,
+            Alignment = text.Alignment,
+            OutlineWidth = text.OutlineWidth * scale,
+            OutlineColor = Multiply(text.OutlineColor, tint, alpha),
+            LineSpacing = text.LineSpacing,
+        });
+    }
+
+    // Splits the object's matrix into a centre, a scaled size and a rotation (no shear in this engine).
+    private static void Decompose(in Matrix3x2 world, Vector2 localCenter, Vector2 localSize, out Vector2 center, out Vector2 size, out float rotation)
+    {
+        center = Vector2.Transform(localCenter, world);
+        var sx = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12));
+        var sy = MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22));
+        var det = (world.M11 * world.M22) - (world.M12 * world.M21);
+        if (det < 0f)
+        {
+            sy = -sy;
+        }
+        size = new Vector2(localSize.X * sx, localSize.Y * sy);
+        rotation = MathF.Atan2(world.M12, world.M11);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Marundel.Platform.Services;
+
+/// <summary>Typed values stored under plain identifiers; a store takes effect within the call.</summary>
+public interface ISaveStore
+{
+    /// <summary>Stores <paramref name="value"/> under <paramref name="identifier"/>. Throws
+    /// <see cref="ArgumentException"/> when the identifier is not a plain file name.</summary>
+    void Save<T>(string identifier, T value);
+
+    /// <summary>The value stored under <paramref name="identifier"/>, or the type's default when nothing
+    /// (or nothing readable) is stored there.</summary>
+    T? Load<T>(string identifier);
+
+    /// <summary>True when a value is stored under the identifier.</summary>
+    bool Exists(string identifier);
+}

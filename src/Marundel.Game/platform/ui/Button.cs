@@ -1,0 +1,48 @@
+namespace Marundel.Platform.UI;
+
+/// <summary>Reacts to a tap (down and up over it) with its click actions. The tap must land on a
+/// graphic of the button's object or of one of its children.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> listeners = [];
+
+    /// <summary>False: drawn greyed out and ignores taps, while still swallowing them.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action action) => listeners.Add(action);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs every click action in the order they were added.</summary>
+    public void Click()
+    {
+        // Copy, since an action may add or remove listeners.
+        foreach (var a in listeners.ToArray())
+        {
+            a();
+        }
+    }
+
+    /// <summary>Interactable here and in every group above.</summary>
+    public bool IsInteractableInTree
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled)
+            {
+                return false;
+            }
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var g = t.GameObject.GetComponent<CanvasGroup>();
+                if (g is not null && !g.Interactable)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+}

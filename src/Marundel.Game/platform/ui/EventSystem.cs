@@ -1,0 +1,123 @@
+using System.Numerics;
+using Marundel.Platform.Input;
+
+namespace Marundel.Platform.UI;
+
+/// <summary>Delivers taps to UI. A press goes to the topmost graphic that takes touches under the
+/// pointer; a release over the same button clicks it. A visible panel that takes touches in front of a
+/// button therefore swallows the tap.</summary>
+public sealed class EventSystem
+{
+    private readonly Engine engine;
+    private Button? pressedButton;
+
+    internal EventSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>The graphic the current press began on; null when it began on nothing.</summary>
+    public Graphic? PressTarget { get; private set; }
+
+    /// <summary>Clicks delivered since the engine started (for diagnostics).</summary>
+    public long ClickCount { get; private set; }
+
+    internal void Reset()
+    {
+        pressedButton = null;
+        PressTarget = null;
+    }
+
+    internal void Process(in InputSnapshot input)
+    {
+        if (input.PointerPressed)
+        {
+            PressTarget = Raycast(input.PointerPosition);
+            pressedButton = PressTarget is null ? null : ButtonOf(PressTarget);
+        }
+        if (input.PointerReleased)
+        {
+            var button = pressedButton;
+            pressedButton = null;
+            if (button is not null && button.IsInteractableInTree)
+            {
+                var hit = Raycast(input.PointerPosition);
+                if (hit is not null && ReferenceEquals(ButtonOf(hit), button))
+                {
+                    ClickCount++;
+                    try
+                    {
+                        button.Click();
+                    }
+                    catch (Exception e)
+                    {
+                        engine.Log.Write(Services.LogLevel.Error, $"Click on {button.Name} failed: {e}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The button a press on the given point would reach, or null.</summary>
+    public Button? ButtonAt(Vector2 canvasPoint)
+    {
+        var hit = Raycast(canvasPoint);
+        return hit is null ? null : ButtonOf(hit);
+    }
+
+    /// <summary>The topmost graphic that takes touches at the point.</summary>
+    public Graphic? Raycast(Vector2 canvasPoint)
+    {
+        Graphic? top = null;
+        var roots = engine.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i], Matrix3x2.Identity, canvasPoint, ref top);
+        }
+        return top;
+    }
+
+    private static void Walk(GameObject go, Matrix3x2 parentWorld, Vector2 point, ref Graphic? top)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+        var t = go.Transform;
+        var world = t.LocalMatrix * parentWorld;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup { BlocksRaycasts: false, Enabled: true })
+            {
+                return;
+            }
+        }
+        if (t is RectTransform rect)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { RaycastTarget: true, Enabled: true } g && !g.IsDestroyed && rect.Contains(point, world))
+                {
+                    top = g;
+                    break;
+                }
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].GameObject, world, point, ref top);
+        }
+    }
+
+    private static Button? ButtonOf(Graphic g)
+    {
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Button>();
+            if (b is not null && b.Enabled)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+}
