@@ -1,0 +1,53 @@
+namespace Marundel.Platform.Audio;
+
+/// <summary>Sound output without a device: voices "play" for their clip's length in real time, so
+/// the game sees the same playing state as with speakers. Also the fallback when no device opens.</summary>
+public sealed class HeadlessAudio : IAudioBackend
+{
+    private readonly List<Voice> voices = [];
+
+    /// <summary>Every clip started, oldest first.</summary>
+    public List<(int Voice, string Clip)> Played { get; } = [];
+
+    public int CreateVoice()
+    {
+        voices.Add(new Voice());
+        return voices.Count - 1;
+    }
+
+    public void Play(int voice, AudioClip clip, bool loop, float volume)
+    {
+        var v = voices[voice];
+        v.Clip = clip;
+        v.Loop = loop;
+        v.Remaining = clip.LengthSeconds;
+        Played.Add((voice, clip.Name));
+    }
+
+    public void Stop(int voice) => voices[voice].Clip = null;
+
+    public bool IsPlaying(int voice) => voices[voice].Clip is not null;
+
+    public void Update(double realDeltaSeconds)
+    {
+        foreach (var v in voices)
+        {
+            if (v.Clip is null || v.Loop)
+            {
+                continue;
+            }
+            v.Remaining -= realDeltaSeconds;
+            if (v.Remaining <= 0)
+            {
+                v.Clip = null;
+            }
+        }
+    }
+
+    private sealed class Voice
+    {
+        public AudioClip? Clip;
+        public bool Loop;
+        public double Remaining;
+    }
+}

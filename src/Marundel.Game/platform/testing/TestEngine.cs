@@ -1,0 +1,77 @@
+using Marundel.Platform.Audio;
+using Marundel.Platform.Input;
+using Marundel.Platform.Services;
+
+namespace Marundel.Platform.Testing;
+
+/// <summary>An engine on in-memory services with fixed 1/60 s frames, for tests and benchmarks.</summary>
+public sealed class TestEngine
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public TestEngine(int seed = 1, DateTimeOffset? clockStart = null)
+    {
+        Clock = new ManualClock(clockStart ?? new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        Services = new EngineServices
+        {
+            Clock = Clock,
+            Random = new SeededRandom(seed),
+            Log = Log,
+            Resources = Resources,
+            Settings = Settings,
+            Saves = Saves,
+            Analytics = Analytics,
+            Audio = Audio,
+        };
+        Engine = new Engine(Services);
+    }
+
+    public Engine Engine { get; }
+
+    public EngineServices Services { get; }
+
+    public ManualClock Clock { get; }
+
+    public MemoryLog Log { get; } = new();
+
+    public MemoryResourceStore Resources { get; } = new() { MakeUpMissingMedia = true };
+
+    public MemorySettingsStore Settings { get; } = new();
+
+    public MemorySaveStore Saves { get; } = new();
+
+    public MemoryAnalytics Analytics { get; } = new();
+
+    public HeadlessAudio Audio { get; } = new();
+
+    /// <summary>Runs <paramref name="frames"/> frames with no input (or the given input on the first).</summary>
+    public void Step(int frames = 1, InputSnapshot? input = null)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            Engine.Frame(FrameSeconds, i == 0 && input is { } first ? first : InputSnapshot.Empty);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            Step();
+        }
+        throw new TimeoutException($"Condition not met within {maxFrames} frames");
+    }
+
+    /// <summary>A tap at a canvas point: down this frame, up the next.</summary>
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        Step(1, new InputSnapshot { MousePressed = true, MouseHeld = true, MousePosition = at, KeysPressed = [] });
+        Step(1, new InputSnapshot { MouseReleased = true, MousePosition = at, KeysPressed = [] });
+    }
+}
