@@ -81,6 +81,7 @@ public sealed class Engine
     public void Frame(double realDeltaSeconds, in InputSnapshot input)
     {
         Current = this;
+        Time.FrameCount++;
         Input = input;
         Events.Process(input);
         Time.Advance(realDeltaSeconds);
@@ -91,7 +92,6 @@ public sealed class Engine
         Services.Audio.Update(Time.RealDelta);
         ApplyDestroys();
         Scenes.ApplyPending();
-        Time.FrameCount++;
     }
 
     /// <summary>Step 7: draws the object tree, back to front.</summary>
@@ -102,7 +102,7 @@ public sealed class Engine
     {
         foreach (var c in SnapshotActive())
         {
-            Guard(c, () => c.OnApplicationPause(paused));
+            Guard(c, () => c.CallOnApplicationPause(paused));
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class Engine
     {
         foreach (var c in SnapshotActive())
         {
-            Guard(c, c.OnApplicationQuit);
+            Guard(c, c.CallOnApplicationQuit);
         }
         Services.Settings.Flush();
     }
@@ -186,7 +186,7 @@ public sealed class Engine
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
-                Guard(c, c.OnDisable);
+                Guard(c, c.CallOnDisable);
             }
         }
     }
@@ -200,12 +200,12 @@ public sealed class Engine
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Guard(c, c.OnEnable);
+            Guard(c, c.CallOnEnable);
         }
         else if (!c.Enabled && c.enabledCalled)
         {
             c.enabledCalled = false;
-            Guard(c, c.OnDisable);
+            Guard(c, c.CallOnDisable);
         }
     }
 
@@ -214,12 +214,12 @@ public sealed class Engine
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, c.Awake);
+            Guard(c, c.CallAwake);
         }
         if (c.Enabled && !c.enabledCalled && !c.destroyed && c.GameObject.ActiveInHierarchy)
         {
             c.enabledCalled = true;
-            Guard(c, c.OnEnable);
+            Guard(c, c.CallOnEnable);
         }
     }
 
@@ -262,7 +262,7 @@ public sealed class Engine
                 if (c.IsActiveAndEnabled)
                 {
                     c.started = true;
-                    Guard(c, c.Start);
+                    Guard(c, c.CallStart);
                 }
             }
             // Keep those still waiting to be switched on, and those added by a Start.
@@ -276,7 +276,7 @@ public sealed class Engine
             {
                 try
                 {
-                    c.Update();
+                    c.CallUpdate();
                 }
                 catch (Exception e)
                 {
@@ -339,11 +339,11 @@ public sealed class Engine
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
-                Guard(c, c.OnDisable);
+                Guard(c, c.CallOnDisable);
             }
             if (c.awoken)
             {
-                Guard(c, c.OnDestroy);
+                Guard(c, c.CallOnDestroy);
             }
             c.destroyed = true;
         }
@@ -426,7 +426,7 @@ public sealed class Engine
             {
                 if (!Known.TryGetValue(type, out var has))
                 {
-                    var m = type.GetMethod(nameof(Component.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    var m = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
                     has = m is not null && m.DeclaringType != typeof(Component);
                     Known[type] = has;
                 }

@@ -9,7 +9,7 @@ public sealed class EngineTime
 
     private float timeScale = 1f;
 
-    /// <summary>Frames completed before this one; 0 during the first frame.</summary>
+    /// <summary>Number of the frame running (1 for the first); between frames, the frames completed.</summary>
     public long FrameCount { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 stops the battle (tweens, waits, physics) but not delayed calls.</summary>

@@ -7,9 +7,12 @@ namespace Marundel.Platform.Tweens;
 /// </summary>
 public abstract class Tween
 {
+    private const float TimeEpsilon = 1e-4f;
+
     private float elapsed;
     private bool begun;
     private bool completedCallbackRun;
+    private int lastLoop;
     private Action? onComplete;
 
     /// <summary>Seconds of one loop.</summary>
@@ -127,7 +130,8 @@ public abstract class Tween
             Begin();
         }
         var t = time - Delay;
-        var finished = Loops >= 0 && t >= Duration * Loops;
+        // Frame steps add up in floats; a hair short of the end counts as the end.
+        var finished = Loops >= 0 && t >= (Duration * Loops) - TimeEpsilon;
         float local;
         var loop = 0;
         if (Duration <= 0f)
@@ -143,8 +147,15 @@ public abstract class Tween
         }
         else
         {
-            loop = (int)(t / Duration);
-            local = (t - (loop * Duration)) / Duration;
+            loop = (int)((t + TimeEpsilon) / Duration);
+            local = Math.Clamp((t - (loop * Duration)) / Duration, 0f, 1f);
+        }
+        if (loop > lastLoop)
+        {
+            // Close the loop that just ended, so its end state (and a sequence's last callbacks) is seen.
+            var endOfLast = LoopType == LoopType.Yoyo && ((loop - 1) & 1) == 1 ? 0f : 1f;
+            Apply(Easing.Evaluate(Ease, endOfLast), endOfLast);
+            lastLoop = loop;
         }
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
         {
@@ -170,6 +181,7 @@ public abstract class Tween
             Apply(LoopType == LoopType.Yoyo ? 0f : Easing.Evaluate(Ease, 0f), 0f);
         }
         elapsed = 0f;
+        lastLoop = 0;
         IsComplete = false;
         completedCallbackRun = false;
     }
