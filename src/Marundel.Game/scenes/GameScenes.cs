@@ -12,6 +12,6 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Battle, scene => PlaceholderBattleScene.Build(engine, scene));
+        engine.Scenes.Register(Battle, _ => BattleScene.Build(engine));
     }
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
-using Marundel.Platform.Scenes;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 
 namespace Marundel.Scenes;
 
-/// <summary>A stand-in for the battle screen: the art, a Japanese greeting and one button, so the
-/// window, drawing and automation can be tried before the game's own screens exist.</summary>
+/// <summary>Stand-in art for the battle field (enemy, bricks, a ball, a wife and one button) until the
+/// battle and screens are built; it lets the window, drawing and automation be tried end to end.</summary>
 public static class PlaceholderBattleScene
 {
     // One signature colour per wife (A to E), then the empty slot.
@@ -22,10 +21,9 @@ public static class PlaceholderBattleScene
         Color.FromHex("#A9AEC0"),
     ];
 
-    public static void Build(Engine engine, Scene scene)
+    public static void Build(Engine engine, GameObject canvas)
     {
         var res = engine.Services.Resources;
-        var canvas = GameObject.CreateUi("Canvas", null, new Vector2(1080, 1920));
         Picture(canvas, "Background", res.GetAtlasSprite("bg_battle"), new Vector2(1080, 1920), Vector2.Zero);
 
         var enemy = Picture(canvas, "Enemy", res.GetAtlasSprite("em0"), new Vector2(480, 400), new Vector2(0, 660));
@@ -62,13 +60,6 @@ public static class PlaceholderBattleScene
         windowImage.Type = ImageType.Sliced;
         Label(window, "Message", "お帰りなさい！\nまるんでるへ\nようこそ！", 52f, new Vector2(560, 260), Vector2.Zero).Color = Color.FromHex("#5A3A46");
 
-        var money = GameObject.CreateUi("moneyParent", canvas.Transform, new Vector2(460, 90), new Vector2(-280, 885));
-        var moneyBack = money.AddComponent<Image>();
-        moneyBack.Sprite = res.GetAtlasSprite("button");
-        moneyBack.Type = ImageType.Sliced;
-        moneyBack.Color = new Color(0f, 0f, 0f, 0.45f);
-        Label(money, "moneyText", "1,234 円", 48f, new Vector2(440, 80), Vector2.Zero);
-
         var gauge = GameObject.CreateUi("Gauge", canvas.Transform, new Vector2(400, 40), new Vector2(0, 440));
         gauge.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
         var fill = GameObject.CreateUi("Fill", gauge.Transform, new Vector2(392, 32), Vector2.Zero);
@@ -97,14 +88,14 @@ public static class PlaceholderBattleScene
         });
     }
 
-    private static GameObject Picture(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position)
+    internal static GameObject Picture(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position)
     {
         var go = GameObject.CreateUi(name, parent.Transform, size, position);
         go.AddComponent<Image>().Sprite = sprite;
         return go;
     }
 
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
+    internal static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
     {
         var go = GameObject.CreateUi(name, parent.Transform, box, position);
         var text = go.AddComponent<Text>();

@@ -20,4 +20,6 @@ public sealed class MemorySaveStore : ISaveStore
         texts.TryGetValue(identifier, out var text) ? JsonSerializer.Deserialize<T>(text, options) : default;
 
     public bool Exists(string identifier) => texts.ContainsKey(identifier);
+
+    public void Remove(string identifier) => texts.Remove(identifier);
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Audio;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
+using Marundel.Platform.UI;
+using Marundel.Screens;
+using Marundel.Services;
+using Marundel.State;
+
+namespace Marundel.Scenes;
+
+/// <summary>Builds the scene "battle": the canvas, the managers and the fields the scene sets.</summary>
+public static class BattleScene
+{
+    public static void Build(Engine engine)
+    {
+        var res = engine.Services.Resources;
+        var canvas = GameObject.CreateUi("Canvas", null, new Vector2(1080, 1920));
+        PlaceholderBattleScene.Build(engine, canvas);
+
+        var managers = new GameObject("Managers");
+        managers.AddComponent<GameManager>();
+        managers.AddComponent<LoadingTextFileManager>();
+        BuildSound(managers, res);
+        managers.AddComponent<ShotManager>();
+        managers.AddComponent<EnemyController>();
+        managers.AddComponent<BattleCharacterIconParent>();
+
+        var screen = managers.AddComponent<GameScreenManager>();
+        var money = GameObject.CreateUi("moneyParent", canvas.Transform, new Vector2(460, 90), new Vector2(-280, 885));
+        var moneyBack = money.AddComponent<Image>();
+        moneyBack.Sprite = res.GetAtlasSprite("button");
+        moneyBack.Type = ImageType.Sliced;
+        moneyBack.Color = new Color(0f, 0f, 0f, 0.45f);
+        screen.moneyText = PlaceholderBattleScene.Label(money, "moneyText", "", 48f, new Vector2(440, 80), Vector2.Zero);
+        var share = GameObject.CreateUi("shareButton", canvas.Transform, new Vector2(120, 120), new Vector2(440, 750));
+        share.AddComponent<Image>().Sprite = res.GetAtlasSprite("coin");
+        share.AddComponent<Button>();
+        screen.shareButton = share;
+
+        var title = GameObject.CreateUi("titleParent", canvas.Transform, new Vector2(1080, 1920));
+        var logo = PlaceholderBattleScene.Picture(title, "Logo", res.GetAtlasSprite("logo"), new Vector2(900, 300), new Vector2(0, 380));
+        logo.Require<Image>().RaycastTarget = false;
+        title.SetActive(false);
+        screen.titleParent = title;
+    }
+
+    private static void BuildSound(GameObject managers, IResourceStore res)
+    {
+        var sound = managers.AddComponent<SoundManager>();
+        AudioSource Channel(string name, bool loop, float volume)
+        {
+            var source = new GameObject(name, managers.Transform).AddComponent<AudioSource>();
+            source.Loop = loop;
+            source.Volume = volume;
+            return source;
+        }
+        List<AudioClip> Clips(string prefix, int count) => [.. Enumerable.Range(0, count).Select(i => res.LoadAudio($"{prefix}{i}"))];
+
+        sound.bgmAudioSource = Channel("bgmAudioSource", loop: true, volume: 0.6f);
+        sound.bgm = Clips("bgm", 2);
+        sound.seAudioSource = Channel("seAudioSource", loop: false, volume: 0.9f);
+        sound.se = Clips("se", 3);
+        sound.coinAudioSource = Channel("coinAudioSource", loop: false, volume: 0.9f);
+        sound.coinSE = res.LoadAudio("coin");
+        sound.gameOverAudioSource = Channel("gameOverAudioSource", loop: false, volume: 1f);
+        sound.gameOverSE = res.LoadAudio("gameover");
+        sound.shotVoiceAudioSource = Channel("shotVoiceAudioSource", loop: false, volume: 1f);
+        sound.shotVoices = Clips("shot_voice", 5);
+        sound.gameOverVoiceAudioSource = Channel("gameOverVoiceAudioSource", loop: false, volume: 1f);
+        sound.gameOverVoices = Clips("gameover_voice", 5);
+        sound.titleVoiceAudioSource = Channel("titleVoiceAudioSource", loop: false, volume: 1f);
+        sound.titleVoices = Clips("title_voice", 3);
+    }
+}

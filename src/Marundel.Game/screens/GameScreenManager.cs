@@ -1,0 +1,45 @@
+using System.Globalization;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.UI;
+using Marundel.State;
+
+namespace Marundel.Screens;
+
+/// <summary>The screen around the battle: money display, the switches that let the battle take touches,
+/// and the title. The title's tap, the welcome-back and the entrance come with the screens issue.</summary>
+public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
+{
+    // Aiming follows the buttons after this much real time.
+    private const float ButtonsActiveDelay = 0.2f;
+
+    public GameObject titleParent = null!;
+    public Text moneyText = null!;
+    public GameObject shareButton = null!;
+
+    /// <summary>The live money in yen.</summary>
+    public int possessionMoney;
+
+    public bool IsTitleShown { get; private set; }
+
+    /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>
+    public void SetMoney(int money)
+    {
+        possessionMoney = money;
+        moneyText.Value = FormatMoney(money);
+    }
+
+    public static string FormatMoney(int money) => string.Format(CultureInfo.InvariantCulture, "{0:#,0} 円", money);
+
+    /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing.</summary>
+    public void GameScreenButtonsActive(bool IsActive) =>
+        DelayedCall(ButtonsActiveDelay, () => ShotManager.Singlton!.MainShotActive(IsActive));
+
+    public void TitleStart()
+    {
+        titleParent.SetActive(true);
+        IsTitleShown = true;
+    }
+
+    public void ActiveShareButton(bool IsActive) => shareButton.SetActive(IsActive);
+}

@@ -1,0 +1,24 @@
+namespace Marundel.State;
+
+/// <summary>The current enemy. Shared by reference between its holders.</summary>
+public sealed class EnemyData
+{
+    public int EnemyLevelData;
+    public int EnemyNameData;
+    public int EnemyHpData;
+
+    /// <summary>Remaining fill of the hit-point gauge, 1 = full.</summary>
+    public float EnemyIndicatorValueData;
+    public WifeType EnemyTypeData;
+    public int EnemyImageDataNum;
+
+    public EnemyData(int lv, int nameNum, int hp, float indiValue, WifeType type, int enemyImageNum)
+    {
+        EnemyLevelData = lv;
+        EnemyNameData = nameNum;
+        EnemyHpData = hp;
+        EnemyIndicatorValueData = indiValue;
+        EnemyTypeData = type;
+        EnemyImageDataNum = enemyImageNum;
+    }
+}

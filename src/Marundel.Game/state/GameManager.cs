@@ -1,0 +1,332 @@
+using System.Collections;
+using Marundel.Battle;
+using Marundel.Platform.Services;
+using Marundel.Screens;
+using Marundel.Services;
+
+namespace Marundel.State;
+
+/// <summary>
+/// Owns everything the player keeps between runs and stores each value the moment it changes.
+/// When the battle scene starts it creates the first-run state (setting "Init" absent) or loads the
+/// nine stored values, loads the text resources, hands party, enemy and money to the battle and shows
+/// the title. Values it also holds are stored first and adopted one frame later (store-then-adopt).
+/// </summary>
+public sealed class GameManager : SceneSingleton<GameManager>
+{
+    public const string InitSetting = "Init";
+    public const string CreditsRollSetting = "CreditsRoll";
+
+    // "Init" values: the opening has not ended, the first tutorial has not ended, normal play.
+    public const int InitFirstRun = 1;
+    public const int InitTutorial = 2;
+    public const int InitNormal = 3;
+
+    private const int WifeCount = 5;
+    private const int ScenarioCount = 10;
+
+    public List<bool> wifeReleaseList = [];
+    public List<bool> scenarioReleaseList = [];
+
+    /// <summary>The party in slot order left, centre, right.</summary>
+    public List<WifeType> battleIconWifeStateList = [];
+    public EnemyData baseEnemyData = null!;
+    public int moneyData;
+    public int favorabilityData;
+    public bool IsShare;
+    public List<WifeStatusData> wifeStatusList = [];
+
+    /// <summary>When the state was created or last loaded; the welcome-back compares instants, so the
+    /// offset travels with it.</summary>
+    public DateTimeOffset time;
+
+    private readonly string releaseWifeStateKey;
+    private readonly string releaseScenarioStateKey;
+    private readonly string battleIconWifeStateKey;
+    private readonly string enemyDataKey;
+    private readonly string moneyKey;
+    private readonly string shareKey;
+    private readonly string wifeStatusListKey;
+    private readonly string timeKey;
+    private readonly string favorabilityKey;
+#pragma warning disable CS0414, IDE0052 // Kept with the others; nothing stores under it.
+    private readonly string scenarioKey;
+#pragma warning restore CS0414, IDE0052
+
+    /// <summary>The current enemy's level; survives the switch to the end scene.</summary>
+    public static int enemyLvCount;
+
+    /// <summary>The money; survives the switch to the end scene.</summary>
+    public static int moneyCount;
+
+    public GameManager()
+    {
+        releaseWifeStateKey = "releaseWifeStateKey";
+        releaseScenarioStateKey = "releaseScenarioStateKey";
+        battleIconWifeStateKey = "battleIconWifeStatekey";
+        enemyDataKey = "enemyDataKey";
+        moneyKey = "moneyKey";
+        shareKey = "shareKey";
+        wifeStatusListKey = "wifeStatusListKey";
+        timeKey = "timeKey";
+        favorabilityKey = "favorabilityKey";
+        scenarioKey = "scenarioKey";
+    }
+
+    public int WifeReleaseCount { get; private set; }
+
+    /// <summary>Set once the start-up sequence has reached the title.</summary>
+    public bool IsStartUpDone { get; private set; }
+
+    private ISaveStore Saves => Engine.Services.Saves;
+
+    private ISettingsStore Settings => Engine.Services.Settings;
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        if (Settings.HasKey(InitSetting))
+        {
+            Settings.SetInt(InitSetting, InitNormal);
+            Settings.Flush();
+            yield return LoadBattleIconWifeState();
+            yield return LoadReleaseWifeState();
+            yield return LoadEnemyData();
+            yield return LoadMoney();
+            yield return LoadShare();
+            yield return LoadFavorability();
+            yield return LoadWifeStatusList();
+            yield return LoadReleaseScenarioState();
+            yield return LoadTime();
+        }
+        else
+        {
+            Settings.SetInt(InitSetting, InitFirstRun);
+            Settings.Flush();
+            wifeReleaseList = FirstRunWifeRelease();
+            scenarioReleaseList = FirstRunScenarioRelease();
+            battleIconWifeStateList = FirstRunParty();
+            baseEnemyData = FirstRunEnemy();
+            moneyData = 0;
+            IsShare = false;
+            favorabilityData = FirstRunFavorability;
+            wifeStatusList = FirstRunWifeStatusList();
+            time = Engine.Services.Clock.Now;
+            Saves.Save(releaseWifeStateKey, wifeReleaseList);
+            Saves.Save(releaseScenarioStateKey, scenarioReleaseList);
+            Saves.Save(battleIconWifeStateKey, battleIconWifeStateList);
+            Saves.Save(enemyDataKey, baseEnemyData);
+            Saves.Save(moneyKey, moneyData);
+            Saves.Save(shareKey, IsShare);
+            Saves.Save(favorabilityKey, favorabilityData);
+            Saves.Save(wifeStatusListKey, wifeStatusList);
+            Saves.Save(timeKey, time);
+        }
+        yield return LoadingTextFileManager.Singlton!.LoadTextFileStart();
+        yield return HandOff();
+        enemyLvCount = baseEnemyData.EnemyLevelData;
+        moneyCount = moneyData;
+        GameScreenManager.Singlton!.GameScreenButtonsActive(false);
+        GameScreenManager.Singlton!.TitleStart();
+        SoundManager.Singlton!.StartTitleCall(0);
+        if (!Settings.HasKey(CreditsRollSetting))
+        {
+            Settings.SetInt(CreditsRollSetting, 0);
+        }
+        IsStartUpDone = true;
+    }
+
+    private IEnumerator HandOff()
+    {
+        WifeReleaseCul();
+        BattleCharacterIconParent.Singlton!.InitIconParent(battleIconWifeStateList);
+        EnemyController.Singlton!.SetEnemy(baseEnemyData);
+        GameScreenManager.Singlton!.SetMoney(moneyData);
+        yield return null;
+    }
+
+    // First-run contents; also what a value missing from storage falls back to.
+    private const int FirstRunFavorability = 20;
+
+    private static List<bool> FirstRunWifeRelease() => [true, false, false, false, false];
+
+    private static List<bool> FirstRunScenarioRelease() => [.. Enumerable.Repeat(false, ScenarioCount)];
+
+    private static List<WifeType> FirstRunParty() => [WifeType.Empty, WifeType.A, WifeType.Empty];
+
+    private static EnemyData FirstRunEnemy() => new(0, 11, 5, 1f, WifeType.A, 0);
+
+    private static List<WifeStatusData> FirstRunWifeStatusList()
+    {
+        var list = new List<WifeStatusData>();
+        for (var i = 0; i < WifeCount; i++)
+        {
+            list.Add(new WifeStatusData(1, 10, 50, 1000));
+        }
+        return list;
+    }
+
+    /// <summary>Loads one stored value; one that is absent or unreadable takes its first-run content.</summary>
+    private T LoadOr<T>(string key, Func<T> firstRun)
+    {
+        if (Saves.Exists(key))
+        {
+            var value = Saves.Load<T>(key);
+            // An unreadable file is moved aside by the store, so it no longer exists afterwards.
+            if (value is not null && Saves.Exists(key))
+            {
+                return value;
+            }
+        }
+        Engine.Log.Warning($"No readable stored value for {key}; using the first-run value");
+        return firstRun();
+    }
+
+    private IEnumerator LoadBattleIconWifeState()
+    {
+        battleIconWifeStateList = LoadOr(battleIconWifeStateKey, FirstRunParty);
+        yield return null;
+    }
+
+    private IEnumerator LoadReleaseWifeState()
+    {
+        wifeReleaseList = LoadOr(releaseWifeStateKey, FirstRunWifeRelease);
+        yield return null;
+    }
+
+    private IEnumerator LoadEnemyData()
+    {
+        baseEnemyData = LoadOr(enemyDataKey, FirstRunEnemy);
+        yield return null;
+    }
+
+    private IEnumerator LoadMoney()
+    {
+        moneyData = LoadOr(moneyKey, () => 0);
+        yield return null;
+    }
+
+    private IEnumerator LoadShare()
+    {
+        IsShare = LoadOr(shareKey, () => false);
+        yield return null;
+    }
+
+    private IEnumerator LoadFavorability()
+    {
+        favorabilityData = LoadOr(favorabilityKey, () => FirstRunFavorability);
+        yield return null;
+    }
+
+    private IEnumerator LoadWifeStatusList()
+    {
+        wifeStatusList = LoadOr(wifeStatusListKey, FirstRunWifeStatusList);
+        yield return null;
+    }
+
+    private IEnumerator LoadReleaseScenarioState()
+    {
+        scenarioReleaseList = LoadOr(releaseScenarioStateKey, FirstRunScenarioRelease);
+        yield return null;
+    }
+
+    private IEnumerator LoadTime()
+    {
+        time = LoadOr(timeKey, () => Engine.Services.Clock.Now);
+        yield return null;
+    }
+
+    public IEnumerator SaveMoneyCoroutine(int money)
+    {
+        Saves.Save(moneyKey, money);
+        yield return null;
+        moneyData = money;
+        moneyCount = money;
+    }
+
+    public void SaveMoneyData(int money) => StartRoutine(SaveMoneyCoroutine(money));
+
+    /// <summary>Stores the whole list as it is now (the caller has changed the shared entry already),
+    /// then a frame later writes the new values into entry <paramref name="index"/>.</summary>
+    public IEnumerator SaveWifeStatusCoroutine(int index, int level, int cost, int maxLevel, int maxCost)
+    {
+        Saves.Save(wifeStatusListKey, wifeStatusList);
+        yield return null;
+        wifeStatusList[index].SetData(level, cost, maxLevel, maxCost);
+    }
+
+    public IEnumerator SaveFavorabilityCoroutine(int favorability)
+    {
+        Saves.Save(favorabilityKey, favorability);
+        yield return null;
+        favorabilityData = favorability;
+    }
+
+    public void SaveFavorabilityData(int favorability) => StartRoutine(SaveFavorabilityCoroutine(favorability));
+
+    public IEnumerator SaveEnemyCoroutine(EnemyData enemyData)
+    {
+        Saves.Save(enemyDataKey, enemyData);
+        yield return null;
+        baseEnemyData = enemyData;
+        enemyLvCount = enemyData.EnemyLevelData;
+    }
+
+    /// <summary>The leaving save of the enemy: stored, nothing held changes.</summary>
+    public void ApplicationQuitSaveEnemyData(EnemyData enemyData) => Saves.Save(enemyDataKey, enemyData);
+
+    /// <summary>Stores the leaving time; <see cref="time"/> keeps the value loaded at start-up.</summary>
+    public void SaveTimeData(DateTimeOffset dateTime) => Saves.Save(timeKey, dateTime);
+
+    public void SaveShareState()
+    {
+        Saves.Save(shareKey, true);
+        IsShare = true;
+        GameScreenManager.Singlton!.ActiveShareButton(false);
+    }
+
+    public void SetReleaseWifeState(WifeType wifeType)
+    {
+        wifeReleaseList[(int)wifeType] = true;
+        WifeReleaseCul();
+        Saves.Save(releaseWifeStateKey, wifeReleaseList);
+    }
+
+    public void SetReleaseScenarioState(int index)
+    {
+        scenarioReleaseList[index] = true;
+        Saves.Save(releaseScenarioStateKey, scenarioReleaseList);
+    }
+
+    /// <summary>Puts entry <paramref name="setIcon"/> of the wife table (5 empties it) into party slot
+    /// <paramref name="targetIcon"/> (0 left, 1 centre, 2 right), then stores and shows the party.</summary>
+    public void ChangeBattleIcon(int targetIcon, int setIcon)
+    {
+        battleIconWifeStateList[targetIcon] = Define.wifeTypeArr[setIcon];
+        StartRoutine(SaveBattleIconRoutine(battleIconWifeStateList));
+    }
+
+    /// <summary>Stores and shows <paramref name="wifeTypes"/>; the held party list is not replaced.</summary>
+    public void SetBattleIconWifeStateList(List<WifeType> wifeTypes) => StartRoutine(SaveBattleIconRoutine(wifeTypes));
+
+    private IEnumerator SaveBattleIconRoutine(List<WifeType> wifeTypes)
+    {
+        Saves.Save(battleIconWifeStateKey, wifeTypes);
+        yield return null;
+        BattleCharacterIconParent.Singlton!.Show(wifeTypes);
+    }
+
+    private void WifeReleaseCul()
+    {
+        var count = 0;
+        foreach (var released in wifeReleaseList)
+        {
+            if (released)
+            {
+                count++;
+            }
+        }
+        WifeReleaseCount = count;
+    }
+}

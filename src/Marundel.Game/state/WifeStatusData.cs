@@ -1,0 +1,20 @@
+namespace Marundel.State;
+
+/// <summary>One wife's level record. Shared by reference between its holders.</summary>
+public sealed class WifeStatusData
+{
+    public int WifeLevel;
+    public int WifeLevelUpCost;
+    public int WifeMaxLevel;
+    public int WifeMaxLevelUpCost;
+
+    public WifeStatusData(int lv, int lvCost, int max, int maxLvCost) => SetData(lv, lvCost, max, maxLvCost);
+
+    public void SetData(int lv, int cost, int max, int maxCost)
+    {
+        WifeLevel = lv;
+        WifeLevelUpCost = cost;
+        WifeMaxLevel = max;
+        WifeMaxLevelUpCost = maxCost;
+    }
+}

@@ -1,0 +1,42 @@
+using Marundel.Platform.Testing;
+using Marundel.Scenes;
+using Marundel.State;
+
+namespace Marundel.Tests;
+
+/// <summary>The real battle scene on the headless test engine, with the committed text resources.</summary>
+internal sealed class BattleFixture
+{
+    private static readonly string[] TextResources =
+        ["enemyNameList", "catcallWife0", "catcallWife1", "catcallWife2", "catcallWife3", "catcallWife4"];
+
+    private BattleFixture(TestEngine engine) => T = engine;
+
+    public TestEngine T { get; }
+
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Builds the scene; <paramref name="prepare"/> runs first, to lay out stored state.</summary>
+    public static BattleFixture Load(Action<TestEngine>? prepare = null, DateTimeOffset? clock = null)
+    {
+        var t = new TestEngine(clockStart: clock);
+        foreach (var name in TextResources)
+        {
+            t.Resources.Texts[name] = File.ReadAllText(Path.Combine(AssetsRoot, "Resources", name + ".txt"));
+        }
+        prepare?.Invoke(t);
+        GameScenes.Register(t.Engine);
+        t.Engine.Scenes.LoadScene(GameScenes.Battle);
+        t.Step();
+        return new BattleFixture(t);
+    }
+
+    /// <summary>Runs frames until the start-up sequence has shown the title.</summary>
+    public BattleFixture StartUp()
+    {
+        T.StepUntil(() => GameManager.Singlton?.IsStartUpDone == true, 600);
+        return this;
+    }
+
+    public GameManager Game => GameManager.Singlton!;
+}
