@@ -80,7 +80,9 @@ public sealed class JsonSettingsStore : ISettingsStore
                 }
                 else
                 {
-                    log.Warning($"Setting {property.Name} in {name} is not an integer ({property.Value.GetRawText()}); skipped");
+                    var raw = property.Value.GetRawText().ReplaceLineEndings(" ");
+                    // A nested value could be long; the start is enough to recognise it.
+                    log.Warning($"Setting {property.Name} in {name} is not an integer ({(raw.Length > 40 ? raw[..40] + "…" : raw)}); skipped");
                 }
             }
         }
