@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Marundel.State;
 
 /// <summary>The current enemy. Shared by reference between its holders.</summary>
@@ -11,6 +13,12 @@ public sealed class EnemyData
     public float EnemyIndicatorValueData;
     public WifeType EnemyTypeData;
     public int EnemyImageDataNum;
+
+    // For loading: the fields are filled from the file by name.
+    [JsonConstructor]
+    internal EnemyData()
+    {
+    }
 
     public EnemyData(int lv, int nameNum, int hp, float indiValue, WifeType type, int enemyImageNum)
     {

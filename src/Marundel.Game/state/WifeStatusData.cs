@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Marundel.State;
 
 /// <summary>One wife's level record. Shared by reference between its holders.</summary>
@@ -7,6 +9,12 @@ public sealed class WifeStatusData
     public int WifeLevelUpCost;
     public int WifeMaxLevel;
     public int WifeMaxLevelUpCost;
+
+    // For loading: the fields are filled from the file by name.
+    [JsonConstructor]
+    internal WifeStatusData()
+    {
+    }
 
     public WifeStatusData(int lv, int lvCost, int max, int maxLvCost) => SetData(lv, lvCost, max, maxLvCost);
 

@@ -84,7 +84,7 @@ public class GameManagerTests
         Assert.Equal(42, GameManager.enemyLvCount);
         Assert.Equal(123456, GameManager.moneyCount);
         Assert.Equal("123,456 円", GameScreenManager.Singlton!.moneyText.Value);
-        Assert.Equal(2, ShotManager.Singlton!.mainCannonBulletCount);
+        Assert.Equal(3, ShotManager.Singlton!.mainCannonBulletCount);
         Assert.DoesNotContain(f.T.Log.Lines, l => l.Contains("first-run value", StringComparison.Ordinal));
     }
 
