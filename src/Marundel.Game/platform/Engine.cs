@@ -278,7 +278,7 @@ public sealed class Engine
                 {
                     c.CallUpdate();
                 }
-                catch (Exception e)
+                catch (Exception e) when (e is not AssetMissingException)
                 {
                     Log.Write(LogLevel.Error, $"{c}.Update failed: {e}");
                 }
@@ -401,7 +401,7 @@ public sealed class Engine
         {
             a();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not AssetMissingException)
         {
             Log.Write(LogLevel.Error, $"{c} failed: {e}");
         }

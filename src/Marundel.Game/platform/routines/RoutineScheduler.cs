@@ -97,10 +97,11 @@ public sealed class RoutineScheduler
             {
                 more = r.body.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not Services.AssetMissingException)
             {
                 engine.Log.Write(Services.LogLevel.Error, $"Routine of {r.owner} failed: {e}");
                 r.IsDone = true;
+                StopWaitersOf(r);
                 return;
             }
             if (!more || r.IsDone)
@@ -137,6 +138,20 @@ public sealed class RoutineScheduler
             if (!r.waitRoutine!.IsDone)
             {
                 return;
+            }
+        }
+    }
+
+    // A routine that waits for one that failed cannot go on as if it had finished.
+    private void StopWaitersOf(Routine failed)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var w = running[i];
+            if (!w.IsDone && w.waitKind == Routine.WaitKind.Routine && ReferenceEquals(w.waitRoutine, failed))
+            {
+                w.IsDone = true;
+                StopWaitersOf(w);
             }
         }
     }

@@ -22,11 +22,3 @@ public interface IResourceStore
     /// <summary>Full path of a file under the assets folder (fonts, scenarios).</summary>
     string PathOf(string relativePath);
 }
-
-public sealed class AssetMissingException : Exception
-{
-    public AssetMissingException(string path, string? why = null)
-        : base(why is null ? $"Missing asset: {path}" : $"Unreadable asset: {path} ({why})") => AssetPath = path;
-
-    public string AssetPath { get; }
-}

@@ -80,7 +80,7 @@ public sealed class TweenRunner
             {
                 t.Advance(t.IsRealtime ? realDelta : gameDelta);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not Services.AssetMissingException)
             {
                 engine.Log.Write(Services.LogLevel.Error, $"Tween failed: {e}");
                 t.Kill();

@@ -46,7 +46,7 @@ public sealed class EventSystem
                     {
                         button.Click();
                     }
-                    catch (Exception e)
+                    catch (Exception e) when (e is not Services.AssetMissingException)
                     {
                         engine.Log.Write(Services.LogLevel.Error, $"Click on {button.Name} failed: {e}");
                     }
