@@ -10,7 +10,7 @@ internal sealed class ContactRecorder : Component
 
     public List<Collider> Triggers { get; } = [];
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
 }

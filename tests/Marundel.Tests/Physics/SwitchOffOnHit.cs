@@ -6,5 +6,5 @@ namespace Marundel.Tests.Physics;
 /// <summary>Switches off whatever its object hits, from inside the callback.</summary>
 internal sealed class SwitchOffOnHit : Component
 {
-    protected internal override void OnCollisionEnter(Collision collision) => collision.GameObject.SetActive(false);
+    protected override void OnCollisionEnter(Collision collision) => collision.GameObject.SetActive(false);
 }

@@ -116,7 +116,7 @@ public abstract class Collider : Component
         Changed(shape);
     }
 
-    protected internal sealed override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
+    protected sealed override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
 
-    protected internal sealed override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
+    protected sealed override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
 }

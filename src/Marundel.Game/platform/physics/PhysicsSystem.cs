@@ -280,7 +280,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
             var c = receivers[i];
             try
             {
-                c.OnCollisionEnter(collision);
+                c.CallOnCollisionEnter(collision);
             }
             catch (Exception e)
             {
@@ -298,7 +298,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
             var c = receivers[i];
             try
             {
-                c.OnTriggerEnter(other);
+                c.CallOnTriggerEnter(other);
             }
             catch (Exception e)
             {

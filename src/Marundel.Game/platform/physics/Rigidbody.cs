@@ -132,7 +132,7 @@ public sealed class Rigidbody : Component
         Entry?.MarkDirty();
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
+    protected override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
+    protected override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
 }
