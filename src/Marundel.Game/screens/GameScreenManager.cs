@@ -20,6 +20,11 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// <summary>The live money in yen.</summary>
     public int possessionMoney;
 
+    /// <summary>The game screen has been brought in (changes only from false to true).</summary>
+    public bool IsStart;
+
+    public bool IsGameStart => IsStart;
+
     public bool IsTitleShown { get; private set; }
 
     /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>

@@ -26,6 +26,14 @@ public sealed class SceneManager
 
     public bool IsSwitchPending => pending is not null;
 
+    /// <summary>Builds <paramref name="name"/> at once, between frames: the first scene of a run, so a
+    /// missing file stops the start before any frame runs.</summary>
+    public void LoadNow(string name)
+    {
+        LoadScene(name);
+        ApplyPending();
+    }
+
     internal void ApplyPending()
     {
         if (pending is null)

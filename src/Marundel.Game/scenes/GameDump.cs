@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Screens;
+using Marundel.Services;
+using Marundel.State;
+
+namespace Marundel.Scenes;
+
+/// <summary>The game's parts of the state dump. Each part reads the manager of the loaded scene and is
+/// null where that manager does not exist.</summary>
+public static class GameDump
+{
+    public static void Register(Engine engine)
+    {
+        var dump = engine.Dump;
+        dump.Register("state", () => engine.FindFirstObjectOfType<GameManager>() is { } g ? State(g) : null);
+        dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
+        dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
+        dump.Register("sounds", () => engine.FindFirstObjectOfType<SoundManager>() is { } s ? Sounds(s) : null);
+    }
+
+    private static JsonObject? State(GameManager g)
+    {
+        if (g.baseEnemyData is not { } e)
+        {
+            return null;
+        }
+        var status = new JsonArray();
+        foreach (var w in g.wifeStatusList)
+        {
+            status.Add(new JsonObject
+            {
+                ["level"] = w.WifeLevel,
+                ["levelUpCost"] = w.WifeLevelUpCost,
+                ["maxLevel"] = w.WifeMaxLevel,
+                ["maxLevelUpCost"] = w.WifeMaxLevelUpCost,
+            });
+        }
+        return new JsonObject
+        {
+            ["money"] = g.moneyData,
+            ["favorability"] = g.favorabilityData,
+            ["isShare"] = g.IsShare,
+            ["enemy"] = new JsonObject
+            {
+                ["level"] = e.EnemyLevelData,
+                ["name"] = e.EnemyNameData,
+                ["hp"] = e.EnemyHpData,
+                ["gauge"] = e.EnemyIndicatorValueData,
+                ["type"] = e.EnemyTypeData.ToString(),
+                ["picture"] = e.EnemyImageDataNum,
+            },
+            ["party"] = new JsonArray([.. g.battleIconWifeStateList.Select(w => JsonValue.Create(w.ToString()))]),
+            ["wifeRelease"] = new JsonArray([.. g.wifeReleaseList.Select(b => JsonValue.Create(b))]),
+            ["scenarioRelease"] = new JsonArray([.. g.scenarioReleaseList.Select(b => JsonValue.Create(b))]),
+            ["wifeStatus"] = status,
+        };
+    }
+
+    private static JsonObject Screen(GameScreenManager s) => new()
+    {
+        ["possessionMoney"] = s.possessionMoney,
+        ["moneyText"] = s.moneyText.Value,
+        ["isGameStart"] = s.IsGameStart,
+    };
+
+    private static JsonObject Shot(ShotManager s) => new()
+    {
+        ["state"] = null,
+        ["isShotActive"] = s.IsShotActive,
+        ["isSpecialShot"] = null,
+        ["mainCannonBulletCount"] = s.mainCannonBulletCount,
+        ["countText"] = null,
+    };
+
+    private static JsonArray Sounds(SoundManager s)
+    {
+        var list = new JsonArray();
+        foreach (var h in s.Heard)
+        {
+            list.Add(new JsonObject { ["frame"] = h.Frame, ["channel"] = h.ChannelName, ["clip"] = h.Clip });
+        }
+        return list;
+    }
+}
