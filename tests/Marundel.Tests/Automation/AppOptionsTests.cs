@@ -62,7 +62,7 @@ public class AppOptionsTests
     public void A_clock_without_an_offset_is_local_time()
     {
         var o = AppOptions.Parse(["--clock", "2026-07-01T09:30:00"]);
-        var local = new DateTime(2026, 7, 1, 9, 30, 0, DateTimeKind.Unspecified);
+        var local = new DateTime(2026, 7, 1, 9, 30, 0);
         Assert.Equal(local, o.Clock!.Value.DateTime);
         Assert.Equal(TimeZoneInfo.Local.GetUtcOffset(local), o.Clock.Value.Offset);
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Marundel.Platform;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
+using Marundel.Platform.Services;
 using Marundel.Platform.Testing;
 
 namespace Marundel.Tests.Automation;
@@ -26,12 +27,15 @@ public sealed class HeadlessRunTests : IDisposable
         var t = new TestEngine();
         t.Settings.SetInt("CreditsRoll", 3);
         t.Analytics.Send("stage_clear", new KeyValuePair<string, int>("level", 4), new KeyValuePair<string, int>("money", 120));
+        t.Log.Write(LogLevel.Info, "敵が現れた");
         var dump = Path.Combine(folder, "d.json");
 
         var code = HeadlessHost.Run(Session(t, AppOptions.Parse(["--headless", "--frames", "60", "--dump", dump])));
 
         Assert.Equal(ExitCodes.Done, code);
-        var root = ReadDump(dump);
+        var text = File.ReadAllText(dump);
+        Assert.Contains("\"log\": [\n    \"敵が現れた\"", text);
+        var root = JsonNode.Parse(text)!.AsObject();
         Assert.Equal(StateDump.Keys, root.Select(p => p.Key));
         Assert.Equal(60, root["frame"]!.GetValue<long>());
         Assert.Null(root["scene"]);

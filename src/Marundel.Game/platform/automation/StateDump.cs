@@ -1,6 +1,8 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Marundel.Platform.Services;
 
 namespace Marundel.Platform.Automation;
@@ -20,7 +22,12 @@ public sealed class StateDump
     /// <summary>The stored settings the dump shows, whether or not they are set.</summary>
     public static readonly IReadOnlyList<string> SettingNames = ["Init", "CreditsRoll"];
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Story texts and names stay readable in the file instead of turning into \u escapes.
+    private static readonly JsonSerializerOptions Indented = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
 
     private StateDump(JsonObject root) => Root = root;
 
