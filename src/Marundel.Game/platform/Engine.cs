@@ -60,6 +60,9 @@ public sealed class Engine
 
     public TemplateRegistry Templates { get; } = new();
 
+    /// <summary>Providers of the game's parts of the state dump.</summary>
+    public Automation.DumpRegistry Dump { get; } = new();
+
     /// <summary>The physics stage; null until the game sets one up.</summary>
     public IPhysicsSystem? Physics { get; set; }
 

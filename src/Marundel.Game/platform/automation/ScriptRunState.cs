@@ -1,0 +1,15 @@
+namespace Marundel.Platform.Automation;
+
+public enum ScriptRunState
+{
+    Running,
+
+    /// <summary>The last command has run.</summary>
+    Finished,
+
+    /// <summary>A <c>quit</c> command ended the script.</summary>
+    Quit,
+
+    /// <summary>A <c>press</c> found no button to tap in time.</summary>
+    PressTimedOut,
+}

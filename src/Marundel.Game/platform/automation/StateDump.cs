@@ -1,0 +1,144 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Unicode;
+using Marundel.Platform.Services;
+
+namespace Marundel.Platform.Automation;
+
+/// <summary>One JSON picture of the running game, for scripts and tests to check. The engine fills
+/// its own keys; every other key comes from <see cref="Engine.Dump"/>.</summary>
+public sealed class StateDump
+{
+    /// <summary>Every key the dump always has, in the order it is written.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+    [
+        "frame", "scene", "timeScale", "settings", "state", "screen", "shot", "enemyView", "bricks",
+        "bullets", "party", "popups", "protectPanel", "scenarioProtectPanel", "scenario", "analytics",
+        "sounds", "ads", "log",
+    ];
+
+    /// <summary>The stored settings the dump shows, whether or not they are set.</summary>
+    public static readonly IReadOnlyList<string> SettingNames = ["Init", "CreditsRoll"];
+
+    // Story texts and names stay readable in the file instead of turning into \u escapes.
+    private static readonly JsonSerializerOptions Indented = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
+    private StateDump(JsonObject root) => Root = root;
+
+    public JsonObject Root { get; }
+
+    /// <summary>Takes the dump between frames.</summary>
+    public static StateDump Capture(Engine engine)
+    {
+        var root = new JsonObject();
+        foreach (var key in Keys)
+        {
+            root[key] = DumpRegistry.EngineKeys.Contains(key) ? PlatformValue(engine, key) : Provided(engine, key);
+        }
+        // Anything else the game registered goes after the fixed keys.
+        foreach (var key in engine.Dump.Keys)
+        {
+            if (!root.ContainsKey(key))
+            {
+                root[key] = Provided(engine, key);
+            }
+        }
+        return new StateDump(root);
+    }
+
+    public string ToJsonString() => Root.ToJsonString(Indented);
+
+    /// <summary>Writes the dump as indented UTF-8 JSON. It goes to a temporary file first, so a reader
+    /// never sees half of it.</summary>
+    public void Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var temp = full + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, ToJsonString() + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+
+    private static JsonNode? PlatformValue(Engine engine, string key) => key switch
+    {
+        "frame" => engine.Time.FrameCount,
+        "scene" => engine.Scene.Name.Length > 0 ? engine.Scene.Name : null,
+        "timeScale" => engine.Time.TimeScale,
+        "settings" => Settings(engine.Services.Settings),
+        "analytics" => Analytics(engine.Services.Analytics),
+        "log" => Log(engine.Log),
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Not an engine key"),
+    };
+
+    private static JsonNode? Provided(Engine engine, string key)
+    {
+        var provider = engine.Dump.Find(key);
+        if (provider is null)
+        {
+            return null;
+        }
+        try
+        {
+            return provider();
+        }
+        catch (Exception e)
+        {
+            // One broken part should not cost the rest of the dump.
+            engine.Log.Error($"State dump: '{key}' failed: {e}");
+            return null;
+        }
+    }
+
+    private static JsonObject Settings(ISettingsStore settings)
+    {
+        var o = new JsonObject();
+        foreach (var name in SettingNames)
+        {
+            o[name] = settings.HasKey(name) ? settings.GetInt(name) : null;
+        }
+        return o;
+    }
+
+    private static JsonArray Analytics(IAnalytics analytics)
+    {
+        var a = new JsonArray();
+        foreach (var e in analytics.Events)
+        {
+            var ps = new JsonObject();
+            foreach (var (k, v) in e.Parameters)
+            {
+                ps[k] = v;
+            }
+            a.Add(new JsonObject { ["name"] = e.Name, ["params"] = ps });
+        }
+        return a;
+    }
+
+    private static JsonArray Log(ILog log)
+    {
+        var a = new JsonArray();
+        foreach (var line in log.Lines)
+        {
+            a.Add(line);
+        }
+        return a;
+    }
+}

@@ -1,0 +1,129 @@
+using Marundel.Platform.Automation;
+using Marundel.Platform.Input;
+using Marundel.Platform.Services;
+
+namespace Marundel.Platform.Host;
+
+/// <summary>
+/// One run of the game as the command line asked for it, whichever host shows it: the host calls
+/// <see cref="Tick"/> once per frame until it returns false, then <see cref="Finish"/> once.
+/// The run ends after <c>--frames</c> frames, at the script's end or its <c>quit</c>, when a
+/// component asks to quit, when a <c>press</c> times out, or when a frame throws.
+/// </summary>
+public sealed class RunSession
+{
+    private readonly ManualClock? clock;
+    private bool ended;
+    private bool failed;
+    private int? exitCode;
+
+    /// <param name="script">The parsed <c>--script</c>, or null.</param>
+    /// <param name="clock">The <c>--clock</c> clock, moved on by each frame's real time; null for a
+    /// clock that moves by itself.</param>
+    /// <param name="screenshots">The window's screenshot taker; ignored in a headless run.</param>
+    public RunSession(Engine engine, AppOptions options, Script? script, ManualClock? clock, IScreenshotTaker? screenshots)
+    {
+        Engine = engine;
+        Options = options;
+        this.clock = clock;
+        if (script is not null)
+        {
+            Script = new ScriptRunner(engine, script, options.Headless ? null : screenshots, line => ErrorOutput?.WriteLine(line));
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public AppOptions Options { get; }
+
+    /// <summary>The script's player, or null when the run has no script.</summary>
+    public ScriptRunner? Script { get; }
+
+    /// <summary>Where the line that ends a run early is written besides the log; null for nowhere.</summary>
+    public TextWriter? ErrorOutput { get; set; } = Console.Error;
+
+    /// <summary>Engine frames this session has run.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs one engine frame; false when the run is over (then no frame ran, or the one that
+    /// ran was the last).</summary>
+    /// <param name="realDelta">Seconds since the last frame.</param>
+    /// <param name="realInput">What the devices read this frame (empty in a headless run).</param>
+    public bool Tick(double realDelta, InputSnapshot realInput)
+    {
+        if (ended)
+        {
+            return false;
+        }
+        try
+        {
+            if (ShouldEnd())
+            {
+                ended = true;
+                return false;
+            }
+            var input = realInput;
+            if (Script is not null && !Script.TryBeginFrame(realInput, out input))
+            {
+                ended = true;
+                return false;
+            }
+            clock?.Advance(TimeSpan.FromSeconds(realDelta));
+            Engine.Frame(realDelta, input);
+            FramesRun++;
+            Script?.EndFrame();
+            ended = ShouldEnd();
+            return !ended;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Run failed in frame {Engine.Time.FrameCount}: {e}");
+            failed = true;
+            ended = true;
+            return false;
+        }
+    }
+
+    /// <summary>Ends the run through the app-quit path, writes the <c>--dump</c> and gives the exit code.
+    /// Only the first call does the work; later calls give the same code.</summary>
+    public int Finish()
+    {
+        if (exitCode is { } done)
+        {
+            return done;
+        }
+        ended = true;
+        try
+        {
+            Engine.SendApplicationQuit();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Quitting failed: {e}");
+            failed = true;
+        }
+        var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
+            : failed ? ExitCodes.Failed
+            : ExitCodes.Done;
+        Engine.Log.Info($"Run ended after {FramesRun} frames, exit code {code}");
+        if (Options.DumpPath is { } path)
+        {
+            try
+            {
+                StateDump.Capture(Engine).Write(path);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"State dump {path} could not be written: {e.Message}");
+                code = code == ExitCodes.Done ? ExitCodes.Failed : code;
+            }
+        }
+        exitCode = code;
+        return code;
+    }
+
+    private bool ShouldEnd() =>
+        (Options.Frames is { } limit && FramesRun >= limit)
+        || Engine.QuitRequested
+        || Script is { IsOver: true };
+}

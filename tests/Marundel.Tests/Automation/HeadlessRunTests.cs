@@ -1,0 +1,162 @@
+using System.Text.Json.Nodes;
+using Marundel.Platform;
+using Marundel.Platform.Automation;
+using Marundel.Platform.Host;
+using Marundel.Platform.Services;
+using Marundel.Platform.Testing;
+
+namespace Marundel.Tests.Automation;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("marundel-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static RunSession Session(TestEngine t, AppOptions options, string? script = null) =>
+        new(t.Engine, options, script is null ? null : ScriptParser.Parse(script, "test.script"), t.Clock, null)
+        {
+            ErrorOutput = null,
+        };
+
+    private static JsonObject ReadDump(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+
+    [Fact]
+    public void Sixty_frames_write_a_dump_of_frame_60_with_every_key_in_order_and_unregistered_ones_null()
+    {
+        var t = new TestEngine();
+        t.Settings.SetInt("CreditsRoll", 3);
+        t.Analytics.Send("stage_clear", new KeyValuePair<string, int>("level", 4), new KeyValuePair<string, int>("money", 120));
+        t.Log.Write(LogLevel.Info, "敵が現れた");
+        var dump = Path.Combine(folder, "d.json");
+
+        var code = HeadlessHost.Run(Session(t, AppOptions.Parse(["--headless", "--frames", "60", "--dump", dump])));
+
+        Assert.Equal(ExitCodes.Done, code);
+        var text = File.ReadAllText(dump);
+        Assert.Contains("\"log\": [\n    \"敵が現れた\"", text);
+        var root = JsonNode.Parse(text)!.AsObject();
+        Assert.Equal(StateDump.Keys, root.Select(p => p.Key));
+        Assert.Equal(60, root["frame"]!.GetValue<long>());
+        Assert.Null(root["scene"]);
+        Assert.Equal(1f, root["timeScale"]!.GetValue<float>());
+        Assert.Equal("""{"Init":null,"CreditsRoll":3}""", root["settings"]!.ToJsonString());
+        Assert.Equal("""[{"name":"stage_clear","params":{"level":4,"money":120}}]""", root["analytics"]!.ToJsonString());
+        Assert.Contains(root["log"]!.AsArray(), l => l!.GetValue<string>() == "Run ended after 60 frames, exit code 0");
+        string[] gameKeys =
+        [
+            "state", "screen", "shot", "enemyView", "bricks", "bullets", "party", "popups", "protectPanel",
+            "scenarioProtectPanel", "scenario", "sounds", "ads",
+        ];
+        Assert.All(gameKeys, k => Assert.Null(root[k]));
+        // The settings reach storage through the quit path before the run ends.
+        Assert.Equal(3, t.Settings.Flushed["CreditsRoll"]);
+    }
+
+    [Fact]
+    public void Registered_parts_fill_their_keys_a_failing_one_is_null_and_logged_and_extra_keys_come_last()
+    {
+        var t = new TestEngine();
+        t.Engine.Dump.Register("popups", () => new JsonArray("LevelUpPopup"));
+        t.Engine.Dump.Register("shot", () => null);
+        t.Engine.Dump.Register("ads", () => throw new InvalidOperationException("no banner"));
+        t.Engine.Dump.Register("debugExtra", () => 5);
+        Func<JsonNode?> oldState = () => "old";
+        t.Engine.Dump.Register("state", oldState);
+        t.Engine.Dump.Register("state", () => "new");
+        // An object of the old scene going away must not take the new one's provider with it.
+        t.Engine.Dump.Unregister("state", oldState);
+
+        var root = StateDump.Capture(t.Engine).Root;
+
+        Assert.Equal([.. StateDump.Keys, "debugExtra"], root.Select(p => p.Key));
+        Assert.Equal("""["LevelUpPopup"]""", root["popups"]!.ToJsonString());
+        Assert.Equal("new", root["state"]!.GetValue<string>());
+        Assert.Equal(5, root["debugExtra"]!.GetValue<int>());
+        Assert.Null(root["shot"]);
+        Assert.Null(root["ads"]);
+        Assert.True(t.Log.Contains("State dump: 'ads' failed"));
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("log")]
+    [InlineData("settings")]
+    public void The_engine_keys_cannot_be_registered(string key)
+    {
+        var t = new TestEngine();
+        Assert.Throws<ArgumentException>(() => t.Engine.Dump.Register(key, () => 1));
+    }
+
+    [Fact]
+    public void A_script_dump_goes_to_a_path_relative_to_the_current_folder_and_shows_that_moment()
+    {
+        var t = new TestEngine();
+        var before = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = folder;
+        try
+        {
+            var code = HeadlessHost.Run(Session(t, new AppOptions { Headless = true, DumpPath = "end.json" }, "wait 5\ndump mid/now.json\nwait 5"));
+            Assert.Equal(ExitCodes.Done, code);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = before;
+        }
+        Assert.Equal(5, ReadDump(Path.Combine(folder, "mid", "now.json"))["frame"]!.GetValue<long>());
+        Assert.Equal(10, ReadDump(Path.Combine(folder, "end.json"))["frame"]!.GetValue<long>());
+        Assert.False(File.Exists(Path.Combine(folder, "end.json.tmp")));
+    }
+
+    [Fact]
+    public void The_clock_advances_with_the_frames()
+    {
+        var start = new DateTimeOffset(2026, 5, 1, 8, 0, 0, TimeSpan.FromHours(9));
+        var t = new TestEngine(clockStart: start);
+        HeadlessHost.Run(Session(t, new AppOptions { Headless = true, Frames = 120 }));
+        Assert.Equal(start.AddSeconds(2), t.Clock.Now, TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
+    public void A_component_asking_to_quit_ends_the_run_after_that_frame_and_finish_quits_only_once()
+    {
+        var t = new TestEngine();
+        var recorder = new GameObject("recorder").AddComponent<InputRecorder>();
+        recorder.OnFrame = frame =>
+        {
+            if (frame == 7)
+            {
+                t.Engine.RequestQuit();
+            }
+        };
+        var session = Session(t, new AppOptions { Headless = true, Frames = 100 });
+
+        Assert.Equal(ExitCodes.Done, HeadlessHost.Run(session));
+        Assert.Equal(7, session.FramesRun);
+        Assert.False(session.Tick(HeadlessHost.FrameSeconds, default));
+        Assert.Equal(ExitCodes.Done, session.Finish());
+        Assert.Equal(["quit"], recorder.AppEvents);
+        Assert.Equal(1, t.Settings.FlushCount);
+    }
+
+    [Fact]
+    public void A_frame_that_throws_ends_the_run_with_code_1_and_the_error_in_the_log()
+    {
+        var t = new TestEngine();
+        // A dump onto an existing folder cannot be written.
+        var session = Session(t, new AppOptions { Headless = true }, $"wait 3\ndump {folder}\nwait 10");
+
+        Assert.Equal(ExitCodes.Failed, HeadlessHost.Run(session));
+        Assert.Equal(3, session.FramesRun);
+        Assert.True(t.Log.Contains("Run failed"));
+        Assert.False(File.Exists(folder + ".tmp"));
+    }
+
+    [Fact]
+    public void A_headless_run_with_nothing_to_end_it_is_refused()
+    {
+        var t = new TestEngine();
+        var e = Assert.Throws<UsageException>(() => HeadlessHost.Run(Session(t, new AppOptions { Headless = true })));
+        Assert.Equal("--headless needs --frames or --script", e.Message);
+    }
+}

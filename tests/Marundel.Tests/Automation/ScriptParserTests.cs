@@ -1,0 +1,95 @@
+using System.Numerics;
+using Marundel.Platform.Automation;
+using C = Marundel.Platform.Automation.ScriptCommand;
+
+namespace Marundel.Tests.Automation;
+
+public class ScriptParserTests
+{
+    [Fact]
+    public void Every_command_parses_with_its_line_number_past_comments_blank_lines_and_crlf()
+    {
+        const string text =
+            "# smoke run\r\n"
+            + "wait 30\r\n"
+            + "\r\n"
+            + "  tap 120.5 -300   # the start button\r\n"
+            + "drag\t0 0 -540 960.25 12\n"
+            + "press openingButton\n"
+            + "press yesButton 90\n"
+            + "key F11\n"
+            + "pause\n"
+            + "resume\n"
+            + "dump out/state.json\n"
+            + "screenshot shot.png\n"
+            + "   \n"
+            + "quit";
+        var script = ScriptParser.Parse(text, "smoke.script");
+
+        Assert.Equal("smoke.script", script.FileName);
+        Assert.Equal<C>(
+            [
+                new C.Wait(2, 30),
+                new C.Tap(4, new Vector2(120.5f, -300f)),
+                new C.Drag(5, Vector2.Zero, new Vector2(-540f, 960.25f), 12),
+                new C.Press(6, "openingButton", 600),
+                new C.Press(7, "yesButton", 90),
+                new C.Key(8, "F11"),
+                new C.Pause(9),
+                new C.Resume(10),
+                new C.Dump(11, "out/state.json"),
+                new C.Screenshot(12, "shot.png"),
+                new C.Quit(14),
+            ],
+            script.Commands);
+    }
+
+    [Theory]
+    [InlineData("wait 1\nfly 2 3", "line 2: unknown command 'fly'")]
+    [InlineData("Tap 1 2", "line 1: unknown command 'Tap'")]
+    [InlineData("tap 1", "line 1: tap takes 2 arguments (X Y), got 1")]
+    [InlineData("\n\n# comment\ntap 1 two", "line 4: bad number 'two'")]
+    [InlineData("tap 1,5 2", "line 1: bad number '1,5'")]
+    [InlineData("tap NaN 0", "line 1: bad number 'NaN'")]
+    [InlineData("drag 0 0 1 1", "line 1: drag takes 5 arguments (X1 Y1 X2 Y2 FRAMES), got 4")]
+    [InlineData("drag 0 0 1 1 0", "line 1: bad frame count '0' (a positive whole number)")]
+    [InlineData("wait", "line 1: wait takes 1 argument (FRAMES), got 0")]
+    [InlineData("wait -1", "line 1: bad frame count '-1' (a whole number)")]
+    [InlineData("wait 2.5", "line 1: bad frame count '2.5' (a whole number)")]
+    [InlineData("press ok 10 20", "line 1: press takes 1 or 2 arguments (NAME [FRAMES]), got 3")]
+    [InlineData("press ok soon", "line 1: bad frame count 'soon' (a positive whole number)")]
+    [InlineData("quit now", "line 1: quit takes no arguments, got 1")]
+    [InlineData("pause 1", "line 1: pause takes no arguments, got 1")]
+    [InlineData("dump", "line 1: dump takes 1 argument (FILE), got 0")]
+    [InlineData("screenshot a b.png", "line 1: screenshot takes 1 argument (FILE), got 2")]
+    public void A_malformed_line_is_named_by_file_and_line_with_its_fault(string text, string fault)
+    {
+        var e = Assert.Throws<UsageException>(() => ScriptParser.Parse(text, "s.script"));
+        Assert.Equal($"script s.script {fault}", e.Message);
+    }
+
+    [Fact]
+    public void A_script_file_that_cannot_be_read_is_a_usage_error_naming_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"marundel-missing-{Guid.NewGuid():N}.script");
+        var e = Assert.Throws<UsageException>(() => ScriptParser.ParseFile(path));
+        Assert.StartsWith($"script {path}: cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void A_script_file_parses_under_its_path()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"marundel-{Guid.NewGuid():N}.script");
+        File.WriteAllText(path, "wait 1\nquit\n");
+        try
+        {
+            var script = ScriptParser.ParseFile(path);
+            Assert.Equal(path, script.FileName);
+            Assert.Equal<C>([new C.Wait(1, 1), new C.Quit(2)], script.Commands);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
