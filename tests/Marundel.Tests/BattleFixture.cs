@@ -1,3 +1,4 @@
+using Marundel.Platform.Physics;
 using Marundel.Platform.Testing;
 using Marundel.Scenes;
 using Marundel.State;
@@ -25,7 +26,9 @@ internal sealed class BattleFixture
             t.Resources.Texts[name] = File.ReadAllText(Path.Combine(AssetsRoot, "Resources", name + ".txt"));
         }
         prepare?.Invoke(t);
+        PhysicsSystem.Install(t.Engine);
         GameScenes.Register(t.Engine);
+        GameDump.Register(t.Engine);
         t.Engine.Scenes.LoadScene(GameScenes.Battle);
         t.Step();
         return new BattleFixture(t);

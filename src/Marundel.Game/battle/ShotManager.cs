@@ -13,6 +13,11 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     public void MainShotActive(bool IsActive) => IsShotActive = IsActive;
 
+    /// <summary>One projectile of the main volley is back. The turn itself comes with the battle.</summary>
+    public void CollectionMainBullet() => catchMainBulletCount++;
+
+    public int catchMainBulletCount;
+
     public void MainShotBulletCountUpdate()
     {
         var center = BattleCharacterIconParent.Singlton!.CenterMainWifetype;

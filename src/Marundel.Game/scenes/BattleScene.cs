@@ -29,6 +29,8 @@ public static class BattleScene
         managers.AddComponent<BattleCharacterIconParent>();
 
         var screen = managers.AddComponent<GameScreenManager>();
+        screen.ColorArr = ScenePalette.Wife;
+        screen.cannonLineColorArr = ScenePalette.CannonLine;
         var money = GameObject.CreateUi("moneyParent", canvas.Transform, new Vector2(460, 90), new Vector2(-280, 885));
         var moneyBack = money.AddComponent<Image>();
         moneyBack.Sprite = res.GetAtlasSprite("button");

@@ -10,17 +10,6 @@ namespace Marundel.Scenes;
 /// battle and screens are built; it lets the window, drawing and automation be tried end to end.</summary>
 public static class PlaceholderBattleScene
 {
-    // One signature colour per wife (A to E), then the empty slot.
-    private static readonly Color[] WifeColors =
-    [
-        Color.FromHex("#F27BA0"),
-        Color.FromHex("#F2A93B"),
-        Color.FromHex("#7A6FF0"),
-        Color.FromHex("#3DBE8B"),
-        Color.FromHex("#39A7F0"),
-        Color.FromHex("#A9AEC0"),
-    ];
-
     public static void Build(Engine engine, GameObject canvas)
     {
         var res = engine.Services.Resources;
@@ -42,13 +31,13 @@ public static class PlaceholderBattleScene
                 var x = -450f + (slot * 100f);
                 var y = 150f - (line * 100f);
                 var brick = Picture(field, $"Brick{line}_{slot}", brickSprite, new Vector2(92, 92), new Vector2(x, y));
-                brick.Require<Image>().Color = WifeColors[(slot + (line * 2)) % 6];
+                brick.Require<Image>().Color = ScenePalette.Wife[(slot + (line * 2)) % 6];
                 Label(brick, "Count", ((line * 10) + slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, new Vector2(92, 92), Vector2.Zero);
             }
         }
 
         var ball = Picture(canvas, "Ball", res.GetAtlasSprite("circle"), new Vector2(40, 40), new Vector2(0, -560));
-        ball.Require<Image>().Color = WifeColors[0];
+        ball.Require<Image>().Color = ScenePalette.Wife[0];
         ball.Transform.MoveYTo(-100f, 0.9f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
         Picture(canvas, "Cannon", res.GetAtlasSprite("silver_cannon"), new Vector2(90, 150), new Vector2(0, -640));
 
@@ -73,7 +62,7 @@ public static class PlaceholderBattleScene
         var buttonImage = buttonObj.AddComponent<Image>();
         buttonImage.Sprite = res.GetAtlasSprite("button");
         buttonImage.Type = ImageType.Sliced;
-        buttonImage.Color = WifeColors[0];
+        buttonImage.Color = ScenePalette.Wife[0];
         var button = buttonObj.AddComponent<Button>();
         var caption = Label(buttonObj, "Caption", "タップ", 56f, new Vector2(400, 120), Vector2.Zero);
         caption.OutlineWidth = 3f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Marundel.Battle;
 using Marundel.Platform;
+using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 using Marundel.State;
 
@@ -16,6 +17,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public GameObject titleParent = null!;
     public Text moneyText = null!;
     public GameObject shareButton = null!;
+
+    /// <summary>Bricks, projectiles and the enemy's type mark, by <see cref="WifeType"/> value (six entries).</summary>
+    public Color[] ColorArr = [];
+
+    /// <summary>The line under the centre cannon, by the centre wife's value (five entries).</summary>
+    public Color[] cannonLineColorArr = [];
 
     /// <summary>The live money in yen.</summary>
     public int possessionMoney;

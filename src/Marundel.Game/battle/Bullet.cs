@@ -1,0 +1,91 @@
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.UI;
+using Marundel.Screens;
+using Marundel.State;
+
+namespace Marundel.Battle;
+
+/// <summary>
+/// Every projectile of the battle: main, support, special and line shots. It carries the wife type
+/// (colour, critical hits, instant brick breaks) and whether it belongs to the main volley, and it
+/// removes itself when it leaves the field, lands on the floor or enters a trigger, reporting a main
+/// projectile back to the shot controller before it goes.
+/// </summary>
+public sealed class Bullet : Component
+{
+    // Local bounds of the field; the lower one applies to main projectiles only.
+    private const float FieldBound = 2000f;
+
+    public const string FloorTag = "UnderCollider";
+
+    public WifeType wifeType { get; private set; }
+
+    public bool IsMainBullet;
+
+    private RectTransform rect = null!;
+    private bool removed;
+
+    protected override void Start() => rect = RectTransform;
+
+    protected override void Update()
+    {
+        var p = rect.LocalPosition;
+        var gone = (IsMainBullet && p.Y <= -FieldBound) || p.Y >= FieldBound || p.X <= -FieldBound || p.X >= FieldBound;
+        if (gone)
+        {
+            Remove();
+        }
+    }
+
+    public void InitBullet(WifeType type, bool IsMain)
+    {
+        IsMainBullet = IsMain;
+        SetBulletColor(type);
+    }
+
+    public void SetBulletColor(WifeType type)
+    {
+        wifeType = type;
+        GameObject.Require<Image>().Color = GameScreenManager.Singlton!.ColorArr[(int)type];
+    }
+
+    /// <summary>Back under the shot controller's object, at rest at its origin.</summary>
+    public void Init()
+    {
+        var shot = ShotManager.Singlton!;
+        Transform.SetParent(shot.Transform);
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector2.Zero;
+        }
+        Transform.Position = System.Numerics.Vector2.Zero;
+        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Tag == FloorTag)
+        {
+            Remove();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Remove();
+
+    // Counted before it is destroyed, and once only: a projectile can touch the floor and leave the
+    // bounds in the same frame.
+    private void Remove()
+    {
+        if (removed)
+        {
+            return;
+        }
+        removed = true;
+        if (IsMainBullet)
+        {
+            ShotManager.Singlton!.CollectionMainBullet();
+        }
+        Destroy(GameObject);
+    }
+}
