@@ -8,6 +8,7 @@ using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.Services;
 using Marundel.State;
+using Marundel.Story;
 
 namespace Marundel.Scenes;
 
@@ -27,6 +28,8 @@ public static class BattleScene
         managers.AddComponent<ShotManager>();
         managers.AddComponent<EnemyController>();
         managers.AddComponent<BattleCharacterIconParent>();
+        managers.AddComponent<BrickManager>();
+        managers.AddComponent<ScenarioManager>();
 
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;

@@ -4,6 +4,7 @@ using Marundel.Platform;
 using Marundel.Screens;
 using Marundel.Services;
 using Marundel.State;
+using Marundel.Story;
 
 namespace Marundel.Scenes;
 
@@ -17,6 +18,9 @@ public static class GameDump
         dump.Register("state", () => engine.FindFirstObjectOfType<GameManager>() is { } g ? State(g) : null);
         dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
+        dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
+            ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
+            : null);
         dump.Register("sounds", () => engine.FindFirstObjectOfType<SoundManager>() is { } s ? Sounds(s) : null);
     }
 
