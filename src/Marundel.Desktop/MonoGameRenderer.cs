@@ -18,6 +18,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Outlines wider than this many pixels get more copies so their round corners stay smooth.
     private const float SmoothOutlinePixels = 2f;
 
+    // Rows added under every loaded picture: one copy of its last row, then white (see WithWhiteTexels).
+    private const int PadRows = 4;
+
     private readonly GraphicsDevice device;
     private readonly ILog log;
     private readonly SpriteBatch batch;
@@ -27,6 +30,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Dictionary<int, DynamicSpriteFont> fontsByPixelSize = [];
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private CanvasFit fit = new(1080, 1920);
+    private Texture2D? lastTexture;
     private bool begun;
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
@@ -51,6 +55,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         fit = new CanvasFit(backBufferWidth, backBufferHeight);
         var (x, y, w, h) = fit.PixelBounds;
         device.ScissorRectangle = new XnaRectangle(x, y, w, h);
+        lastTexture = null;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
         begun = true;
     }
@@ -73,17 +78,21 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         if (draw.Sprite is not { } sprite)
         {
-            DrawQuad(white, new RectangleF(0f, 0f, 1f, 1f), draw.Center, draw.Size, draw.Rotation, color);
+            // A flat colour takes the white texels of the texture drawn last, so a panel between
+            // two pictures of one atlas does not split the batch (each split is a draw call).
+            var (texture, texel) = lastTexture is { } last ? (last, WhiteTexelOf(last)) : (white, new RectangleF(0f, 0f, 1f, 1f));
+            DrawQuad(texture, texel, draw.Center, draw.Size, draw.Rotation, color);
             return;
         }
-        var texture = TextureOf(sprite);
-        if (texture is null)
+        var picture = TextureOf(sprite);
+        if (picture is null)
         {
             return;
         }
+        lastTexture = picture;
         if (draw.Sliced)
         {
-            DrawSliced(texture, sprite, draw, color);
+            DrawSliced(picture, sprite, draw, color);
             return;
         }
         var region = sprite.Region;
@@ -93,7 +102,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             region.Y + (uv.Y * region.Height),
             uv.Width * region.Width,
             uv.Height * region.Height);
-        DrawQuad(texture, source, draw.Center, draw.Size, draw.Rotation, color);
+        DrawQuad(picture, source, draw.Center, draw.Size, draw.Rotation, color);
     }
 
     public void DrawText(in TextDraw draw)
@@ -137,6 +146,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             _ => (boxHeight / 2f) - blockHeight,
         };
         var horizontal = HorizontalPlace(draw.Alignment);
+        lastTexture = null;
         var position = ToXna(fit.ToWindow(draw.Center));
         var rotation = -draw.Rotation;
 
@@ -297,7 +307,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
             // FromStream keeps straight alpha; premultiplying here keeps faded and soft edges free
             // of dark or light fringes under linear filtering.
-            texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            using var loaded = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            texture = WithWhiteTexels(loaded);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -307,6 +318,24 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         textures[sprite.TexturePath] = texture;
         return texture;
     }
+
+    // The picture with PadRows rows added below it: a copy of its last row (so sampling at the
+    // bottom edge sees what clamping would give), then white rows for flat colours.
+    private Texture2D WithWhiteTexels(Texture2D loaded)
+    {
+        var (w, h) = (loaded.Width, loaded.Height);
+        var pixels = new XnaColor[w * (h + PadRows)];
+        loaded.GetData(pixels, 0, w * h);
+        Array.Copy(pixels, w * (h - 1), pixels, w * h, w);
+        Array.Fill(pixels, XnaColor.White, w * (h + 1), w * (PadRows - 1));
+        var padded = new Texture2D(device, w, h + PadRows);
+        padded.SetData(pixels);
+        return padded;
+    }
+
+    // The middle of the white rows; its neighbours are white too, so linear filtering stays white.
+    private RectangleF WhiteTexelOf(Texture2D texture) =>
+        texture == white ? new RectangleF(0f, 0f, 1f, 1f) : new RectangleF(texture.Width / 2, texture.Height - 2, 1f, 1f);
 
     private DynamicSpriteFont FontOf(int pixelSize)
     {

@@ -18,7 +18,7 @@ namespace Marundel.Desktop;
 /// A throw-away scene that shows every kind of drawing the backend does, until the game's own run
 /// session takes over the program. Options: <c>--trial-screenshot PATH</c> saves frame 10 and
 /// quits; <c>--trial-size WxH</c> opens the window at that size; <c>--trial-bench N</c> adds ~500 images and ~50 texts, runs N frames and prints the
-/// median frame time; <c>--font PATH</c> picks the TTF.
+/// median frame time; <c>--trial-frames N</c> quits after N frames; <c>--font PATH</c> picks the TTF. Q quits, S saves a screenshot in the trial's temporary folder.
 /// </summary>
 public sealed class TrialScene
 {
@@ -29,14 +29,17 @@ public sealed class TrialScene
     private readonly MemoryLog log = new();
     private readonly string workFolder = Path.Combine(Path.GetTempPath(), "marundel-trial");
     private readonly List<long> frameStamps = [];
+    private readonly List<double> tickTimes = [];
     private readonly List<Transform> spinning = [];
     private Engine engine = null!;
     private DesktopHost host = null!;
     private IAudioBackend audio = null!;
     private string? screenshotPath;
-    private int benchFrames;
+    private int frameLimit;
+    private bool heavy;
     private (int Width, int Height)? windowSize;
     private int frame;
+    private int beepVoice;
 
     public static int Run(string[] args)
     {
@@ -50,7 +53,11 @@ public sealed class TrialScene
                     trial.screenshotPath = args[i + 1];
                     break;
                 case "--trial-bench":
-                    trial.benchFrames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    trial.heavy = true;
+                    trial.frameLimit = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--trial-frames":
+                    trial.frameLimit = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
                 case "--trial-size":
                     var wh = args[i + 1].Split('x');
@@ -105,7 +112,7 @@ public sealed class TrialScene
         if (frame == 0)
         {
             // Built on the first frame: the trial's pictures are made with the graphics device.
-            engine.Build(() => BuildScene(benchFrames > 0));
+            engine.Build(() => BuildScene(heavy));
         }
         frameStamps.Add(Stopwatch.GetTimestamp());
         if (input.PointerPressed)
@@ -115,18 +122,37 @@ public sealed class TrialScene
         foreach (var key in input.KeysPressed)
         {
             log.Info($"Key {key}");
+            if (key == "Q")
+            {
+                engine.RequestQuit();
+            }
+            else if (key == "S")
+            {
+                host.RequestScreenshot(Path.Combine(workFolder, $"frame{frame}.png"));
+            }
         }
         for (var i = 0; i < spinning.Count; i++)
         {
             spinning[i].LocalRotation += (float)(realDelta * 90.0);
         }
+        var before = Stopwatch.GetTimestamp();
         engine.Frame(realDelta, input);
+        tickTimes.Add((Stopwatch.GetTimestamp() - before) * 1000.0 / Stopwatch.Frequency);
         frame++;
+        if (frame == 1)
+        {
+            beepVoice = audio.CreateVoice();
+            audio.Play(beepVoice, MakeBeep(), loop: false, volume: 0.8f);
+        }
+        if (frame is 2 or ScreenshotFrame)
+        {
+            log.Info($"Frame {frame}: beep playing {audio.IsPlaying(beepVoice)}");
+        }
         if (screenshotPath is not null && frame == ScreenshotFrame)
         {
             host.RequestScreenshot(screenshotPath);
         }
-        var last = benchFrames > 0 ? benchFrames : screenshotPath is not null ? ScreenshotFrame + 2 : int.MaxValue;
+        var last = frameLimit > 0 ? frameLimit : screenshotPath is not null ? ScreenshotFrame + 2 : int.MaxValue;
         if (frame >= last || engine.QuitRequested)
         {
             engine.SendApplicationQuit();
@@ -206,6 +232,34 @@ public sealed class TrialScene
             var at = new Vector2(-400f + (i % 5 * 200f), -850f + (i / 5 * 180f));
             Label(layer, "t" + i, "撃破 " + (i * 1234).ToString(CultureInfo.InvariantCulture), new Vector2(200f, 60f), at, 36f, TextAlign.MiddleCenter, 2f);
         }
+    }
+
+    // A 0.5 s tone at 440 Hz as a 16-bit mono WAV, proving the sound path end to end.
+    private AudioClip MakeBeep()
+    {
+        const int rate = 22050;
+        const int samples = rate / 2;
+        var path = Path.Combine(workFolder, "beep.wav");
+        using (var writer = new BinaryWriter(File.Create(path)))
+        {
+            writer.Write("RIFF"u8);
+            writer.Write(36 + (samples * 2));
+            writer.Write("WAVEfmt "u8);
+            writer.Write(16);
+            writer.Write((short)1);
+            writer.Write((short)1);
+            writer.Write(rate);
+            writer.Write(rate * 2);
+            writer.Write((short)2);
+            writer.Write((short)16);
+            writer.Write("data"u8);
+            writer.Write(samples * 2);
+            for (var i = 0; i < samples; i++)
+            {
+                writer.Write((short)(MathF.Sin(i * MathF.Tau * 440f / rate) * 12000f));
+            }
+        }
+        return new AudioClip("beep", path, samples / (double)rate);
     }
 
     private Sprite MakePicture(string file, int width, int height, Func<float, float, XnaColor> pixel, SpriteBorder border = default)
@@ -291,7 +345,7 @@ public sealed class TrialScene
 
     private void ReportFrameTimes()
     {
-        if (benchFrames <= 0 || frameStamps.Count < WarmUpFrames + 10)
+        if (frameLimit <= 0 || frameStamps.Count < WarmUpFrames + 10)
         {
             return;
         }
@@ -303,6 +357,7 @@ public sealed class TrialScene
         periods.Sort();
         var median = periods[periods.Count / 2];
         var p90 = periods[(int)(periods.Count * 0.9)];
-        Console.WriteLine(FormattableString.Invariant($"Frame time over {periods.Count} frames: median {median:0.00} ms, 90th percentile {p90:0.00} ms"));
+        var ticks = tickTimes.Skip(WarmUpFrames).Order().ToList();
+        Console.WriteLine(FormattableString.Invariant($"Frame time over {periods.Count} frames: median {median:0.00} ms, 90th percentile {p90:0.00} ms; engine frame alone: median {ticks[ticks.Count / 2]:0.00} ms"));
     }
 }
