@@ -1,6 +1,59 @@
+using Marundel.Platform.Automation;
+using Marundel.Platform.Host;
+using Marundel.Platform.Services;
+using Marundel.Platform.Storage;
+
 namespace Marundel.Desktop;
 
+/// <summary>The program: the command line, then the game headless or in its window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => TrialScene.Run(args);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var options = AppOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(AppOptions.HelpText);
+                return ExitCodes.Done;
+            }
+            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        }
+        catch (Exception e) when (e is UsageException or DataFolderException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.BadUsage;
+        }
+        catch (AssetMissingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.Failed;
+        }
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        using var app = GameApp.Create(options);
+        return HeadlessHost.Run(app.Session);
+    }
+
+    private static int RunWindowed(AppOptions options)
+    {
+        // The window exists only once the run is built, so screenshots reach it through a relay.
+        var screenshots = new ScreenshotRelay();
+        using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots);
+        using var host = new DesktopHost(app.FontPath, app.Engine.Log);
+        screenshots.Target = host;
+        // Closing the window ends the loop; the session's quit path runs below either way.
+        host.Run(app.Engine, app.Session.Tick, static () => { });
+        return app.Session.Finish();
+    }
+
+    private sealed class ScreenshotRelay : IScreenshotTaker
+    {
+        public IScreenshotTaker? Target { get; set; }
+
+        public void RequestScreenshot(string pngPath) => Target?.RequestScreenshot(pngPath);
+    }
 }

@@ -77,6 +77,11 @@ public sealed class RunSession
         }
         catch (Exception e)
         {
+            if (e is AssetMissingException)
+            {
+                // The one line a player or a maintainer needs; the details are in the log.
+                ErrorOutput?.WriteLine(e.Message);
+            }
             Engine.Log.Error($"Run failed in frame {Engine.Time.FrameCount}: {e}");
             failed = true;
             ended = true;
