@@ -71,7 +71,15 @@ public sealed class Bullet : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => Remove();
+    // Only a trigger area takes a projectile out. The line bullet is a sensor itself, so the solid
+    // bricks it passes are reported here too: those are hits for the bricks, not a way out.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger)
+        {
+            Remove();
+        }
+    }
 
     // Counted before it is destroyed, and once only: a projectile can touch the floor and leave the
     // bounds in the same frame.

@@ -28,7 +28,7 @@ public static class BattleScene
         managers.AddComponent<ShotManager>();
         managers.AddComponent<EnemyController>();
         managers.AddComponent<BattleCharacterIconParent>();
-        managers.AddComponent<BrickManager>();
+        BrickFieldBuilder.Build(engine, canvas, managers.AddComponent<BrickManager>());
         managers.AddComponent<ScenarioManager>();
 
         var screen = managers.AddComponent<GameScreenManager>();

@@ -18,6 +18,7 @@ public static class GameDump
         dump.Register("state", () => engine.FindFirstObjectOfType<GameManager>() is { } g ? State(g) : null);
         dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
+        dump.Register("bricks", () => engine.FindFirstObjectOfType<BrickManager>() is { } b ? Bricks(b) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
@@ -77,6 +78,44 @@ public static class GameDump
         ["mainCannonBulletCount"] = s.mainCannonBulletCount,
         ["countText"] = null,
     };
+
+    /// <summary>Lines from the top down, each with its bricks from left to right.</summary>
+    private static JsonArray Bricks(BrickManager b)
+    {
+        var field = b.brickParentRect;
+        var lines = new List<BrickLine>();
+        for (var i = 0; i < field.ChildCount; i++)
+        {
+            if (field.GetChild(i).GameObject.GetComponent<BrickLine>() is { } line)
+            {
+                lines.Add(line);
+            }
+        }
+        var list = new JsonArray();
+        foreach (var line in lines.OrderByDescending(l => l.Transform.LocalPosition.Y))
+        {
+            var bricks = new List<Brick>();
+            for (var i = 0; i < line.Transform.ChildCount; i++)
+            {
+                if (line.Transform.GetChild(i).GameObject.GetComponent<Brick>() is { } brick)
+                {
+                    bricks.Add(brick);
+                }
+            }
+            var row = new JsonArray();
+            foreach (var brick in bricks.OrderBy(k => k.Transform.LocalPosition.X))
+            {
+                row.Add(new JsonObject
+                {
+                    ["x"] = brick.Transform.LocalPosition.X,
+                    ["count"] = brick.damageCount,
+                    ["type"] = brick.brickWifeType.ToString(),
+                });
+            }
+            list.Add(new JsonObject { ["y"] = line.Transform.LocalPosition.Y, ["bricks"] = row });
+        }
+        return list;
+    }
 
     private static JsonArray Sounds(SoundManager s)
     {

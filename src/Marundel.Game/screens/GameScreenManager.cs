@@ -54,4 +54,10 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     }
 
     public void ActiveShareButton(bool IsActive) => shareButton.SetActive(IsActive);
+
+    /// <summary>Times the brick field asked for the continue offer. The offer itself (the game-over text,
+    /// then the continue pop-up, which clears the field as it opens) comes with the continue issue.</summary>
+    public int continueShowCount;
+
+    public void ContinueShow() => continueShowCount++;
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
+using Marundel.Platform.UI;
+
+namespace Marundel.Scenes;
+
+/// <summary>Builds the brick field of the battle scene: the field's rectangle, the line template, and the
+/// "Brick" and "LineBullet" templates the lines copy. Places and sizes are layout units unless named world.</summary>
+public static class BrickFieldBuilder
+{
+    /// <summary>Origin of the field on the canvas: lines enter 150 below it (+350) and reach the bottom at −650.</summary>
+    public static readonly Vector2 FieldOrigin = new(0f, 500f);
+
+    /// <summary>Ten slots 100 apart across the 1080-wide field leave 8 units between neighbours.</summary>
+    public const float BrickSize = 92f;
+
+    /// <summary>The physics category of bricks; the line bullet touches nothing else.</summary>
+    public const int BrickCategory = 1 << 4;
+
+    public const int LineBulletCategory = 1 << 5;
+
+    private const float CountFontSize = 44f;
+    private const float CountOutline = 3f;
+    private const float LineBulletSize = 40f;
+
+    // About the full-grown bullet (twice LineBulletSize); colliders do not follow the scale tween.
+    private const float LineBulletRadiusWorld = 2f;
+
+    private static readonly Color CountOutlineColor = Color.FromHex("#3A2A33");
+
+    /// <summary>Makes the field under <paramref name="canvas"/>, registers the templates and sets the
+    /// manager's scene fields. Returns the field's rectangle, the parent of every line.</summary>
+    public static RectTransform Build(Engine engine, GameObject canvas, BrickManager manager)
+    {
+        var res = engine.Services.Resources;
+        // Pivot at the top edge: the rectangle covers the rows a line can hold, down to the bottom.
+        var field = GameObject.CreateUi("brickParentRect", canvas.Transform, new Vector2(1080f, 1200f), FieldOrigin);
+        field.RectTransform.Pivot = new Vector2(0.5f, 1f);
+
+        engine.Templates.Register(BrickLine.BrickResource, parent => Brick(parent, res));
+        engine.Templates.Register(BrickLine.LineBulletResource, parent => LineBullet(parent, res));
+
+        manager.brickParentRect = field.RectTransform;
+        manager.brickLineObj = new Template("BrickLine", parent =>
+        {
+            var line = GameObject.CreateUi("BrickLine", parent, new Vector2(BrickLine.SlotCount * BrickLine.SlotStep, BrickSize));
+            line.AddComponent<BrickLine>();
+            return line;
+        });
+        return field.RectTransform;
+    }
+
+    private static GameObject Brick(Transform? parent, IResourceStore res)
+    {
+        var go = GameObject.CreateUi("Brick", parent, new Vector2(BrickSize, BrickSize));
+        var image = go.AddComponent<Image>();
+        image.Sprite = res.GetAtlasSprite("brick");
+        image.RaycastTarget = false;
+        var box = go.AddComponent<BoxCollider>();
+        box.Category = BrickCategory;
+        box.Restitution = 1f;
+        box.Friction = 0f;
+
+        var shine = GameObject.CreateUi("brick_shine", go.Transform, new Vector2(BrickSize, BrickSize));
+        var shineImage = shine.AddComponent<Image>();
+        shineImage.Sprite = res.GetAtlasSprite("brick_shine");
+        shineImage.RaycastTarget = false;
+        shine.SetActive(false);
+
+        var count = GameObject.CreateUi("damageCountText", go.Transform, new Vector2(BrickSize, BrickSize));
+        var text = count.AddComponent<Text>();
+        text.FontSize = CountFontSize;
+        // The font has no bold face; a heavy outline gives the counter its weight.
+        text.OutlineWidth = CountOutline;
+        text.OutlineColor = CountOutlineColor;
+
+        var brick = go.AddComponent<Brick>();
+        brick.damageCountText = text;
+        brick.shineEffect = shineImage;
+        return go;
+    }
+
+    private static GameObject LineBullet(Transform? parent, IResourceStore res)
+    {
+        var go = GameObject.CreateUi("LineBullet", parent, new Vector2(LineBulletSize, LineBulletSize));
+        var image = go.AddComponent<Image>();
+        image.Sprite = res.GetAtlasSprite("circle");
+        image.RaycastTarget = false;
+        // Moved by its tweens: the body follows the transform and meets bricks as a sensor.
+        go.AddComponent<Rigidbody>().DrivenByTransform = true;
+        var circle = go.AddComponent<CircleCollider>();
+        circle.Radius = LineBulletRadiusWorld;
+        circle.Category = LineBulletCategory;
+        circle.CollidesWith = BrickCategory;
+        go.AddComponent<Bullet>();
+        return go;
+    }
+}
