@@ -26,7 +26,7 @@ public static class BattleScene
         managers.AddComponent<LoadingTextFileManager>();
         BuildSound(managers, res);
         managers.AddComponent<ShotManager>();
-        managers.AddComponent<EnemyController>();
+        EnemyAreaBuilder.Build(engine, canvas);
         managers.AddComponent<BattleCharacterIconParent>();
         managers.AddComponent<BrickManager>();
         managers.AddComponent<ScenarioManager>();

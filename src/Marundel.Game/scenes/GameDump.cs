@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Marundel.Battle;
 using Marundel.Platform;
@@ -18,6 +19,7 @@ public static class GameDump
         dump.Register("state", () => engine.FindFirstObjectOfType<GameManager>() is { } g ? State(g) : null);
         dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
+        dump.Register("enemyView", () => engine.FindFirstObjectOfType<EnemyView>() is { } v ? EnemyView(engine, v) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
@@ -77,6 +79,19 @@ public static class GameDump
         ["mainCannonBulletCount"] = s.mainCannonBulletCount,
         ["countText"] = null,
     };
+
+    private static JsonObject EnemyView(Engine engine, EnemyView v)
+    {
+        var countdown = engine.FindFirstObjectOfType<EventCountTextController>()?.eventCountText;
+        return new JsonObject
+        {
+            ["level"] = int.TryParse(v.levelText.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) ? level : null,
+            ["name"] = v.nameText.Value,
+            ["gauge"] = v.hpImage.FillAmount,
+            ["countdown"] = countdown?.Value,
+            ["countdownEnabled"] = countdown?.Enabled,
+        };
+    }
 
     private static JsonArray Sounds(SoundManager s)
     {
