@@ -48,7 +48,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     private const float GET_MONEY_END_Y = 850f;
     private const float GET_MONEY_SECONDS = 1f;
 
-    public const string GetMoneyFormat = "+{0}円";
+    public const string GET_MONEY_FORMAT = "+{0}円";
 
     // One row per level that opens something; a row with a flag runs once per save.
     private static readonly UnlockRow[] UnlockTable =
@@ -66,8 +66,8 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         new(450, 9, "MainScenario10", null, "scenario_10 opened"),
     ];
 
-    public const string EndingButtonEvent = "ending_button opened";
-    public const string HitEnemyCountEvent = "hit_enemy_count";
+    public const string ENDING_BUTTON_EVENT = "ending_button opened";
+    public const string HIT_ENEMY_COUNT_EVENT = "hit_enemy_count";
 
     public EnemyView view = null!;
 
@@ -161,7 +161,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var money = GameScreenManager.Singlton!.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
         var moneyText = getMoneyObj.Instantiate(Transform);
         moneyText.Transform.LocalPosition = GetMoneyStart;
-        moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
+        moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GET_MONEY_FORMAT, money);
         Float(moneyText, GET_MONEY_END_Y, GET_MONEY_SECONDS);
         StartRoutine(CreateEnemyCoroutine());
     }
@@ -220,7 +220,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         if (num == ENDING_NUMBER)
         {
             GameScreenManager.Singlton!.ActiveEndingButton(true);
-            Engine.Services.Analytics.Send(EndingButtonEvent);
+            Engine.Services.Analytics.Send(ENDING_BUTTON_EVENT);
             return;
         }
         foreach (var row in UnlockTable)
@@ -300,7 +300,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         SaveGameScreenData();
         var game = GameManager.Singlton!;
         Engine.Services.Analytics.Send(
-            HitEnemyCountEvent,
+            HIT_ENEMY_COUNT_EVENT,
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
     }
