@@ -1,12 +1,307 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Marundel.Platform;
+using Marundel.Platform.Services;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+using Marundel.Screens;
+using Marundel.Services;
 using Marundel.State;
+using Marundel.Story;
 
 namespace Marundel.Battle;
 
-/// <summary>The enemy on screen. Its view, hits and knock-out come with the battle issue; for now it
-/// takes the stored enemy as current.</summary>
+/// <summary>
+/// The enemy on screen and the progression it drives. Each bullet that strikes it lowers the gauge
+/// (a little more when its wife type matches the enemy's), floats a score and, at a gauge of zero,
+/// pays the knock-out once and makes the next enemy one level higher; that enemy's level runs the
+/// unlock table and the countdown. The enemy and its gauge are stored when the app is paused or quits.
+/// </summary>
 public sealed class EnemyController : SceneSingleton<EnemyController>
 {
-    public EnemyData? CurrentEnemy { get; private set; }
+    /// <summary>From this level on the ending can be chosen.</summary>
+    public const int ENDING_NUMBER = 500;
 
-    public void SetEnemy(EnemyData enemyData) => CurrentEnemy = enemyData;
+    // A hit of the enemy's own type counts this many normal hits.
+    private const float CRITICAL_MULTIPLIER = 1.1f;
+    private const float NORMAL_MULTIPLIER = 1f;
+
+    // Score numbers are shown only; they are not money. Ranges are inclusive.
+    private const int CRITICAL_SCORE_MIN = 600;
+    private const int CRITICAL_SCORE_MAX = 799;
+    private const int NORMAL_SCORE_MIN = 200;
+    private const int NORMAL_SCORE_MAX = 499;
+
+    private const float FULL_GAUGE = 1f;
+    private const int ENEMY_TYPE_COUNT = 5;
+    private const int ENEMY_PICTURE_COUNT = 7;
+
+    // Floating texts, in layout units from this object (the canvas origin), and their seconds.
+    private static readonly Vector3 CriticalHitStart = new(0f, 750f, 0f);
+    private const float CRITICAL_HIT_END_Y = 850f;
+    private const float CRITICAL_HIT_SECONDS = 0.6f;
+    private static readonly Vector3 ScoreTextStart = new(0f, 700f, 0f);
+    private const float SCORE_TEXT_END_Y = 750f;
+    private const float SCORE_TEXT_SECONDS = 0.6f;
+    private static readonly Vector3 GetMoneyStart = new(-250f, 700f, 0f);
+    private const float GET_MONEY_END_Y = 850f;
+    private const float GET_MONEY_SECONDS = 1f;
+
+    public const string GET_MONEY_FORMAT = "+{0}円";
+
+    // One row per level that opens something; a row with a flag runs once per save.
+    private static readonly UnlockRow[] UnlockTable =
+    [
+        new(1, null, "MainScenario0", null, null),
+        new(20, 0, "MainScenario1", WifeType.B, "scenario_1 opened"),
+        new(70, 1, "MainScenario2", WifeType.C, "scenario_2 opened"),
+        new(100, 2, "MainScenario3", WifeType.D, "scenario_3 opened"),
+        new(150, 3, "MainScenario4", WifeType.E, "scenario_4 opened"),
+        new(200, 4, "MainScenario5", null, "scenario_5 opened"),
+        new(250, 5, "MainScenario6", null, "scenario_6 opened"),
+        new(300, 6, "MainScenario7", null, "scenario_7 opened"),
+        new(350, 7, "MainScenario8", null, "scenario_8 opened"),
+        new(400, 8, "MainScenario9", null, "scenario_9 opened"),
+        new(450, 9, "MainScenario10", null, "scenario_10 opened"),
+    ];
+
+    public const string ENDING_BUTTON_EVENT = "ending_button opened";
+    public const string HIT_ENEMY_COUNT_EVENT = "hit_enemy_count";
+
+    public EnemyView view = null!;
+
+    /// <summary>Where the enemy pictures "em0" to "em6" are looked up by name.</summary>
+    public IResourceStore enemyAtlas = null!;
+
+    /// <summary>The controller's own record of the enemy on screen.</summary>
+    public EnemyData? currentEnemyData;
+
+    public WifeType currentEnemyType;
+
+    /// <summary>Hits since this enemy appeared or since the app started, whichever is later.</summary>
+    public int hitCount;
+
+    /// <summary>The knock-out of the current enemy has been paid.</summary>
+    public bool IsknockOut;
+
+    /// <summary>The gauge as last computed.</summary>
+    public float indicatorValue;
+
+    public Template scoreTextObj = null!;
+    public Template criticalHitObj = null!;
+    public Template getMoneyObj = null!;
+
+    // The gauge the enemy was shown with, and the hits taken since, in normal hits (a critical one
+    // counts 1.1). The gauge is worked out from both rather than by subtracting a share per hit: summed
+    // whole hits stay exact, so an enemy with HP h falls to exactly h normal hits.
+    private float shownIndicatorValue;
+    private float hitDamage;
+
+    private IRandom Random => Engine.Services.Random;
+
+    /// <summary>Shows the stored enemy as the current one (start-up). Starts no scenario.</summary>
+    public void SetEnemy(EnemyData enemyData)
+    {
+        view.ShowEnemy(enemyData, enemyAtlas);
+        indicatorValue = enemyData.EnemyIndicatorValueData;
+        shownIndicatorValue = indicatorValue;
+        hitDamage = 0f;
+        currentEnemyType = enemyData.EnemyTypeData;
+        InitCurrentEnemyData(enemyData);
+        GameScreenManager.Singlton!.ActiveEndingButton(enemyData.EnemyLevelData >= ENDING_NUMBER);
+        EventCountTextController.Singlton!.ShowEventCountText(enemyData.EnemyLevelData);
+    }
+
+    /// <summary>Scores one hit of <paramref name="bullet"/>, of any kind.</summary>
+    public void ShowIndicator(Bullet bullet)
+    {
+        var stored = GameManager.Singlton!.baseEnemyData;
+        view.HitEffectEnemy();
+        hitCount++;
+        var isCritical = currentEnemyType == bullet.wifeType;
+        float multiplier;
+        if (isCritical)
+        {
+            SoundManager.Singlton!.StartSE(1);
+            var mark = criticalHitObj.Instantiate(Transform);
+            mark.Transform.LocalPosition = CriticalHitStart;
+            Float(mark, CRITICAL_HIT_END_Y, CRITICAL_HIT_SECONDS);
+            multiplier = CRITICAL_MULTIPLIER;
+        }
+        else
+        {
+            SoundManager.Singlton!.StartSE(0);
+            multiplier = NORMAL_MULTIPLIER;
+        }
+
+        // Until the next enemy is stored, the hit points are still those of the one knocked out.
+        hitDamage += multiplier;
+        indicatorValue = shownIndicatorValue - (hitDamage / stored.EnemyHpData);
+        view.showHpImage(indicatorValue);
+
+        var score = isCritical
+            ? Random.Range(CRITICAL_SCORE_MIN, CRITICAL_SCORE_MAX + 1)
+            : Random.Range(NORMAL_SCORE_MIN, NORMAL_SCORE_MAX + 1);
+        var scoreText = scoreTextObj.Instantiate(Transform);
+        scoreText.Transform.LocalPosition = ScoreTextStart;
+        scoreText.Require<Text>().Value = score.ToString(CultureInfo.InvariantCulture);
+        Float(scoreText, SCORE_TEXT_END_Y, SCORE_TEXT_SECONDS);
+
+        if (indicatorValue <= 0f && !IsknockOut)
+        {
+            KnockOut();
+        }
+    }
+
+    private void KnockOut()
+    {
+        SoundManager.Singlton!.StartCoinSE();
+        IsknockOut = true;
+        var money = GameScreenManager.Singlton!.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
+        var moneyText = getMoneyObj.Instantiate(Transform);
+        moneyText.Transform.LocalPosition = GetMoneyStart;
+        moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GET_MONEY_FORMAT, money);
+        Float(moneyText, GET_MONEY_END_Y, GET_MONEY_SECONDS);
+        StartRoutine(CreateEnemyCoroutine());
+    }
+
+    // Rises to endY and fades out over the second half, then goes.
+    private static void Float(GameObject floating, float endY, float seconds)
+    {
+        floating.Transform.MoveYTo(endY, seconds).OnComplete(() => Destroy(floating));
+        if (floating.GetComponent<Graphic>() is { } graphic)
+        {
+            graphic.FadeTo(0f, seconds * 0.5f).SetDelay(seconds * 0.5f);
+        }
+    }
+
+    public void CreateEnemy() => StartRoutine(CreateEnemyCoroutine());
+
+    public IEnumerator CreateEnemyCoroutine()
+    {
+        yield return Create();
+    }
+
+    /// <summary>Makes, stores and shows the enemy one level above the one just knocked out.</summary>
+    public IEnumerator Create()
+    {
+        var game = GameManager.Singlton!;
+        var level = game.baseEnemyData.EnemyLevelData;
+        var names = LoadingTextFileManager.Singlton!.enemyNameList;
+        // The name list ends with a line feed, so its last entry is empty and never drawn.
+        var nameIndex = Random.Range(0, names.Count - 1);
+        var type = Define.wifeTypeArr[Random.Range(0, ENEMY_TYPE_COUNT)];
+        var picture = Random.Range(0, ENEMY_PICTURE_COUNT);
+        var next = new EnemyData(level + 1, nameIndex, level + 5, FULL_GAUGE, type, picture);
+
+        currentEnemyType = next.EnemyTypeData;
+        currentEnemyData = next;
+        yield return game.SaveEnemyCoroutine(currentEnemyData);
+
+        hitCount = 0;
+        IsknockOut = false;
+        indicatorValue = currentEnemyData.EnemyIndicatorValueData;
+        shownIndicatorValue = indicatorValue;
+        hitDamage = 0f;
+        view.ShowEnemy(currentEnemyData, enemyAtlas);
+        var newLevel = currentEnemyData.EnemyLevelData;
+        if (newLevel >= ENDING_NUMBER)
+        {
+            GameScreenManager.Singlton!.ActiveEndingButton(true);
+        }
+        EventCountTextController.Singlton!.ShowEventCountText(newLevel);
+        CheckStartScenario(newLevel);
+    }
+
+    /// <summary>The unlock table for the enemy of level <paramref name="num"/> that has just appeared.</summary>
+    public void CheckStartScenario(int num)
+    {
+        if (num == ENDING_NUMBER)
+        {
+            GameScreenManager.Singlton!.ActiveEndingButton(true);
+            Engine.Services.Analytics.Send(ENDING_BUTTON_EVENT);
+            return;
+        }
+        foreach (var row in UnlockTable)
+        {
+            if (row.Level == num)
+            {
+                RunUnlockRow(row);
+                return;
+            }
+        }
+    }
+
+    private void RunUnlockRow(UnlockRow row)
+    {
+        var game = GameManager.Singlton!;
+        if (row.Flag is { } flag)
+        {
+            if (game.scenarioReleaseList[flag])
+            {
+                return;
+            }
+            game.SetReleaseScenarioState(flag);
+        }
+        BrickManager.Singlton!.DeletAllBrickLine();
+        ScenarioManager.Singlton!.ScenarioStart(row.Label);
+        if (row.Wife is { } wife)
+        {
+            game.SetReleaseWifeState(wife);
+        }
+        if (row.Event is { } name)
+        {
+            Engine.Services.Analytics.Send(name);
+        }
+    }
+
+    /// <summary>Holds a copy of <paramref name="enemyData"/> as the current enemy.</summary>
+    public void InitCurrentEnemyData(EnemyData enemyData) =>
+        currentEnemyData = new EnemyData(
+            enemyData.EnemyLevelData,
+            enemyData.EnemyNameData,
+            enemyData.EnemyHpData,
+            enemyData.EnemyIndicatorValueData,
+            enemyData.EnemyTypeData,
+            enemyData.EnemyImageDataNum);
+
+    /// <summary>Stores the current enemy with its gauge, then the time of leaving.</summary>
+    public void SaveGameScreenData()
+    {
+        // Before the start-up has handed the enemy over there is nothing newer than what is stored.
+        if (currentEnemyData is null)
+        {
+            return;
+        }
+        // Once the knock-out is paid the current record is already the next enemy, not yet hit; the
+        // gauge still counts down the one knocked out until that enemy is shown.
+        currentEnemyData.EnemyIndicatorValueData = IsknockOut ? FULL_GAUGE : indicatorValue;
+        InitCurrentEnemyData(currentEnemyData);
+        var game = GameManager.Singlton!;
+        game.ApplicationQuitSaveEnemyData(currentEnemyData);
+        game.SaveTimeData(Engine.Services.Clock.Now);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveGameScreenData();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (currentEnemyData is null)
+        {
+            return;
+        }
+        SaveGameScreenData();
+        var game = GameManager.Singlton!;
+        Engine.Services.Analytics.Send(
+            HIT_ENEMY_COUNT_EVENT,
+            new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
+            new KeyValuePair<string, int>("money", game.moneyData));
+    }
 }

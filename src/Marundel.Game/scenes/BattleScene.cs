@@ -26,7 +26,7 @@ public static class BattleScene
         managers.AddComponent<LoadingTextFileManager>();
         BuildSound(managers, res);
         managers.AddComponent<ShotManager>();
-        managers.AddComponent<EnemyController>();
+        EnemyAreaBuilder.Build(engine, canvas);
         managers.AddComponent<BattleCharacterIconParent>();
         BrickFieldBuilder.Build(engine, canvas, managers.AddComponent<BrickManager>());
         managers.AddComponent<ScenarioManager>();
@@ -44,6 +44,11 @@ public static class BattleScene
         share.AddComponent<Image>().Sprite = res.GetAtlasSprite("coin");
         share.AddComponent<Button>();
         screen.shareButton = share;
+        // In the share button's place; the menu gives it its action.
+        var ending = PlaceholderBattleScene.Picture(canvas, "endingButton", res.GetAtlasSprite("button"), new Vector2(120, 120), new Vector2(440, 750));
+        ending.AddComponent<Button>();
+        ending.SetActive(false);
+        screen.endingButton = ending;
 
         var title = GameObject.CreateUi("titleParent", canvas.Transform, new Vector2(1080, 1920));
         var logo = PlaceholderBattleScene.Picture(title, "Logo", res.GetAtlasSprite("logo"), new Vector2(900, 300), new Vector2(0, 380));

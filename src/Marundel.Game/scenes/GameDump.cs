@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Marundel.Battle;
 using Marundel.Platform;
@@ -19,6 +20,7 @@ public static class GameDump
         dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
         dump.Register("bricks", () => engine.FindFirstObjectOfType<BrickManager>() is { } b ? Bricks(b) : null);
+        dump.Register("enemyView", () => engine.FindFirstObjectOfType<EnemyView>() is { } v ? EnemyView(engine, v) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
@@ -115,6 +117,19 @@ public static class GameDump
             list.Add(new JsonObject { ["y"] = line.Transform.LocalPosition.Y, ["bricks"] = row });
         }
         return list;
+    }
+
+    private static JsonObject EnemyView(Engine engine, EnemyView v)
+    {
+        var countdown = engine.FindFirstObjectOfType<EventCountTextController>()?.eventCountText;
+        return new JsonObject
+        {
+            ["level"] = int.TryParse(v.levelText.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) ? level : null,
+            ["name"] = v.nameText.Value,
+            ["gauge"] = v.hpImage.FillAmount,
+            ["countdown"] = countdown?.Value,
+            ["countdownEnabled"] = countdown?.Enabled,
+        };
     }
 
     private static JsonArray Sounds(SoundManager s)

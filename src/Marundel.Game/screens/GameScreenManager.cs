@@ -17,6 +17,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public GameObject titleParent = null!;
     public Text moneyText = null!;
     public GameObject shareButton = null!;
+    public GameObject endingButton = null!;
 
     /// <summary>Bricks, projectiles and the enemy's type mark, by <see cref="WifeType"/> value (six entries).</summary>
     public Color[] ColorArr = [];
@@ -60,4 +61,32 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public int continueShowCount;
 
     public void ContinueShow() => continueShowCount++;
+
+    /// <summary>The ending button takes the share button's place: showing it hides the share button,
+    /// hiding it leaves the share button as it is.</summary>
+    public void ActiveEndingButton(bool IsActive)
+    {
+        endingButton.SetActive(IsActive);
+        if (IsActive)
+        {
+            ActiveShareButton(false);
+        }
+    }
+
+    /// <summary>Pays the knock-out of an enemy of <paramref name="currentEnemyLevel"/>: level × 20 yen,
+    /// 200 yen for level 0. Shows and stores the new amount and returns the amount paid.</summary>
+    public int EnemyPlusMoney(int currentEnemyLevel)
+    {
+        var amount = currentEnemyLevel != 0 ? currentEnemyLevel * 20 : 200;
+        AddMoney(amount);
+        return amount;
+    }
+
+    // The live amount stops at the largest int instead of wrapping round to a debt.
+    private void AddMoney(int amount)
+    {
+        var total = (int)Math.Min((long)possessionMoney + amount, int.MaxValue);
+        SetMoney(total);
+        GameManager.Singlton!.SaveMoneyData(total);
+    }
 }

@@ -56,7 +56,8 @@ public class GameManagerTests
         Assert.Equal(0, GameManager.enemyLvCount);
         Assert.Equal("0 円", GameScreenManager.Singlton!.moneyText.Value);
         Assert.Equal(WifeType.A, BattleCharacterIconParent.Singlton!.CenterMainWifetype);
-        Assert.Same(game.baseEnemyData, EnemyController.Singlton!.CurrentEnemy);
+        var held = EnemyController.Singlton!.currentEnemyData!;
+        Assert.Equal((0, 11, 5), (held.EnemyLevelData, held.EnemyNameData, held.EnemyHpData));
         Assert.True(GameScreenManager.Singlton!.IsTitleShown);
         Assert.Contains(("titleVoice", 0), Marundel.Services.SoundManager.Singlton!.Heard.Select(h => (h.ChannelName, h.Clip)));
     }

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Marundel.Platform;
+using Marundel.Platform.Services;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+using Marundel.Screens;
+using Marundel.State;
+
+namespace Marundel.Battle;
+
+/// <summary>Shows the enemy: its picture, type mark, level, name and hit-point gauge.</summary>
+public sealed class EnemyView : Component
+{
+    private const string PICTURE_PREFIX = "em";
+    private const float FADE_IN_SECONDS = 1f;
+    private const float HIT_ALPHA = 0.5f;
+    private const float HIT_HALF_SECONDS = 0.2f;
+
+    public Image enemyImage = null!;
+    public Image typeImage = null!;
+    public Text levelText = null!;
+    public Text nameText = null!;
+
+    /// <summary>Drawn filled to the gauge's fraction.</summary>
+    public Image hpImage = null!;
+
+    public void ShowEnemy(EnemyData enemyData, IResourceStore spriteAtlas)
+    {
+        // A hit flash still running would cut the fade-in short.
+        Engine.Tweens.Kill(enemyImage);
+        enemyImage.Color = Platform.Rendering.Color.White.WithAlpha(0f);
+        enemyImage.FadeTo(1f, FADE_IN_SECONDS);
+        enemyImage.Sprite = spriteAtlas.GetAtlasSprite(PICTURE_PREFIX + enemyData.EnemyImageDataNum.ToString(CultureInfo.InvariantCulture));
+        typeImage.Color = GameScreenManager.Singlton!.ColorArr[(int)enemyData.EnemyTypeData];
+        levelText.Value = enemyData.EnemyLevelData.ToString(CultureInfo.InvariantCulture);
+        nameText.Value = LoadingTextFileManager.Singlton!.enemyNameList[enemyData.EnemyNameData];
+        hpImage.FillAmount = enemyData.EnemyIndicatorValueData;
+    }
+
+    public void showHpImage(float damage) => hpImage.FillAmount = damage;
+
+    /// <summary>Dims the picture and brings it back. A new hit replaces the flash of the last one, so
+    /// a quick run of hits always ends fully opaque.</summary>
+    public void HitEffectEnemy()
+    {
+        Engine.Tweens.Kill(enemyImage);
+        Engine.Tweens.Sequence(enemyImage)
+            .Append(enemyImage.FadeTo(HIT_ALPHA, HIT_HALF_SECONDS))
+            .Append(enemyImage.FadeTo(1f, HIT_HALF_SECONDS));
+    }
+}

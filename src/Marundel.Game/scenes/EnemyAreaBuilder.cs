@@ -1,0 +1,112 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
+
+namespace Marundel.Scenes;
+
+/// <summary>Builds the enemy at the top of the battle field: the controller at the canvas origin (its
+/// floating texts are placed from there), the picture with its collider, the gauge, the name, level and
+/// type mark on the left, and the countdown label.</summary>
+public static class EnemyAreaBuilder
+{
+    public const string ScoreTextTemplate = "scoreText";
+    public const string CriticalHitTemplate = "criticalHit";
+    public const string GetMoneyTemplate = "getMoney";
+
+    // Layout units. The picture and its collider span y = +500 to +860.
+    private static readonly Vector2 PictureSize = new(432f, 360f);
+    private static readonly Vector2 PicturePlace = new(0f, 680f);
+    private static readonly Vector2 GaugeSize = new(560f, 40f);
+    private static readonly Vector2 GaugePlace = new(0f, 470f);
+    private static readonly Vector2 GaugeInset = new(8f, 8f);
+    private static readonly Vector2 TypeMarkPlace = new(-480f, 790f);
+    private static readonly Vector2 LevelPlace = new(-340f, 790f);
+    private static readonly Vector2 NamePlace = new(-360f, 720f);
+    private static readonly Vector2 CountdownPlace = new(-360f, 650f);
+
+    private static readonly Color TextOutline = Color.FromHex("#4A2638");
+    private static readonly Color GaugeColor = Color.FromHex("#FF5A5A");
+    private static readonly Color GaugeBackColor = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>Builds the enemy area under <paramref name="parent"/> (the canvas) and returns its
+    /// controller with every field the scene sets.</summary>
+    public static EnemyController Build(Engine engine, GameObject parent)
+    {
+        var res = engine.Services.Resources;
+        var root = GameObject.CreateUi("EnemyController", parent.Transform, parent.RectTransform.Size);
+        var controller = root.AddComponent<EnemyController>();
+        var view = root.AddComponent<EnemyView>();
+        controller.view = view;
+        controller.enemyAtlas = res;
+
+        var picture = GameObject.CreateUi("enemyImage", root.Transform, PictureSize, PicturePlace);
+        view.enemyImage = Decor(picture.AddComponent<Image>());
+        view.enemyImage.PreserveAspect = true;
+        picture.AddComponent<BoxCollider>();
+        picture.AddComponent<Enemy>().enemyController = controller;
+
+        var gauge = GameObject.CreateUi("hpGauge", root.Transform, GaugeSize, GaugePlace);
+        var frame = Decor(gauge.AddComponent<Image>());
+        frame.Sprite = res.GetAtlasSprite("gauge_frame");
+        frame.Type = ImageType.Sliced;
+        frame.Color = GaugeBackColor;
+        var fill = GameObject.CreateUi("hpImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
+        view.hpImage = Decor(fill.AddComponent<Image>());
+        view.hpImage.Sprite = res.GetAtlasSprite("white");
+        view.hpImage.Type = ImageType.Filled;
+        view.hpImage.FillMethod = FillMethod.Horizontal;
+        view.hpImage.Color = GaugeColor;
+
+        var mark = GameObject.CreateUi("typeImage", root.Transform, new Vector2(56f, 56f), TypeMarkPlace);
+        view.typeImage = Decor(mark.AddComponent<Image>());
+        view.typeImage.Sprite = res.GetAtlasSprite("circle");
+        Label(root, "levelCaption", "Lv", 36f, new Vector2(70f, 60f), LevelPlace - new Vector2(75f, 0f));
+        view.levelText = Label(root, "levelText", "", 52f, new Vector2(150f, 64f), LevelPlace + new Vector2(40f, 0f));
+        view.levelText.Alignment = TextAlign.MiddleLeft;
+        view.nameText = Label(root, "nameText", "", 32f, new Vector2(340f, 56f), NamePlace);
+
+        var countdown = Label(root, "eventCountText", "", 26f, new Vector2(360f, 44f), CountdownPlace);
+        countdown.GameObject.AddComponent<EventCountTextController>().eventCountText = countdown;
+
+        controller.scoreTextObj = engine.Templates.Register(ScoreTextTemplate, p => FloatingText(p, "scoreText", 60f, Color.White));
+        controller.criticalHitObj = engine.Templates.Register(CriticalHitTemplate, p =>
+        {
+            var go = GameObject.CreateUi("criticalHit", p, new Vector2(220f, 220f));
+            Decor(go.AddComponent<Image>()).Sprite = res.GetAtlasSprite("critical");
+            return go;
+        });
+        controller.getMoneyObj = engine.Templates.Register(GetMoneyTemplate, p => FloatingText(p, "getMoney", 64f, Color.FromHex("#FFD54A")));
+        return controller;
+    }
+
+    private static GameObject FloatingText(Transform? parent, string name, float size, Color color)
+    {
+        var go = GameObject.CreateUi(name, parent, new Vector2(420f, 90f));
+        var text = go.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = color;
+        text.OutlineWidth = 4f;
+        text.OutlineColor = TextOutline;
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 place)
+    {
+        var text = GameObject.CreateUi(name, parent.Transform, box, place).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.OutlineWidth = 3f;
+        text.OutlineColor = TextOutline;
+        return text;
+    }
+
+    // The enemy area shows things; it takes no touches away from aiming.
+    private static Image Decor(Image image)
+    {
+        image.RaycastTarget = false;
+        return image;
+    }
+}
