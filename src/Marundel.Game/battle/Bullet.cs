@@ -19,6 +19,12 @@ public sealed class Bullet : Component
 
     public const string FloorTag = "UnderCollider";
 
+    /// <summary>The physics category of every projectile; projectiles pass through each other.</summary>
+    public const int ProjectileCategory = 1 << 1;
+
+    /// <summary>What a projectile collides with: everything but other projectiles.</summary>
+    public const int ProjectileCollidesWith = Collider.AllCategories & ~ProjectileCategory;
+
     public WifeType wifeType { get; private set; }
 
     public bool IsMainBullet;
@@ -71,7 +77,15 @@ public sealed class Bullet : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => Remove();
+    // Only a trigger area takes a projectile. A projectile whose own collider acts as a trigger (the line
+    // shot, moved by tweens) also hears of every solid thing it passes, and flies on through those.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger)
+        {
+            Remove();
+        }
+    }
 
     // Counted before it is destroyed, and once only: a projectile can touch the floor and leave the
     // bounds in the same frame.

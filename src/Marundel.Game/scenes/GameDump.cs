@@ -18,6 +18,7 @@ public static class GameDump
         dump.Register("state", () => engine.FindFirstObjectOfType<GameManager>() is { } g ? State(g) : null);
         dump.Register("screen", () => engine.FindFirstObjectOfType<GameScreenManager>() is { } s ? Screen(s) : null);
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
+        dump.Register("bullets", () => engine.FindFirstObjectOfType<ShotManager>() is not null ? Bullets(engine) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
@@ -71,12 +72,34 @@ public static class GameDump
 
     private static JsonObject Shot(ShotManager s) => new()
     {
-        ["state"] = null,
+        ["state"] = s.state.ToString(),
         ["isShotActive"] = s.IsShotActive,
-        ["isSpecialShot"] = null,
+        ["isSpecialShot"] = s.IsSpecialShot,
         ["mainCannonBulletCount"] = s.mainCannonBulletCount,
-        ["countText"] = null,
+        ["countText"] = s.mainIconCountDownText.Value,
     };
+
+    /// <summary>Projectiles in play, main ones and the rest.</summary>
+    private static JsonObject Bullets(Engine engine)
+    {
+        var main = 0;
+        var other = 0;
+        foreach (var root in engine.Scene.Roots)
+        {
+            foreach (var bullet in root.GetComponentsInChildren<Bullet>())
+            {
+                if (bullet.IsMainBullet)
+                {
+                    main++;
+                }
+                else
+                {
+                    other++;
+                }
+            }
+        }
+        return new JsonObject { ["main"] = main, ["other"] = other };
+    }
 
     private static JsonArray Sounds(SoundManager s)
     {
