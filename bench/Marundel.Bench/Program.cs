@@ -7,6 +7,9 @@ switch (args.FirstOrDefault())
     case "engine-frame":
         Console.WriteLine(EngineFrameBench.Run());
         return 0;
+    case "battle-frame":
+        Console.WriteLine(BattleFrameBench.Run());
+        return 0;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);
         return 0;

@@ -18,6 +18,12 @@ public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIc
     /// <summary>Number of times the party was shown (start-up and each change), for tests.</summary>
     public int ShowCount { get; private set; }
 
+    /// <summary>Whether the centre icon's buttons take taps: off while a main volley is out. The buttons
+    /// themselves come with the party icons; until then the switch is only recorded.</summary>
+    public bool IsMainShotButtonActive { get; private set; } = true;
+
+    public void MainShotButtonActive(bool IsActive) => IsMainShotButtonActive = IsActive;
+
     public void InitIconParent(List<WifeType> wifeTypes) => SetWifeTypes(wifeTypes);
 
     public void Show(List<WifeType> wifeTypes) => SetWifeTypes(wifeTypes);

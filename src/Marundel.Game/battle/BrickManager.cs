@@ -19,10 +19,15 @@ public sealed class BrickManager : SceneSingleton<BrickManager>
     /// <summary>Copied for every new line; its object carries <see cref="BrickLine"/>.</summary>
     public Template brickLineObj = null!;
 
+    /// <summary>Times the field has stepped down since the scene started: one per turn and one per entry
+    /// to the battle screen.</summary>
+    public int DownBrickLineCount { get; private set; }
+
     /// <summary>Every line steps down one row, then a new line is added at the top (the first one on an
     /// empty field).</summary>
     public void DownBrickLine()
     {
+        DownBrickLineCount++;
         foreach (var line in FindInScene<BrickLine>())
         {
             line.DownMove();

@@ -19,6 +19,12 @@ public sealed class Bullet : Component
 
     public const string FloorTag = "UnderCollider";
 
+    /// <summary>The physics category of every projectile; projectiles pass through each other.</summary>
+    public const int ProjectileCategory = 1 << 1;
+
+    /// <summary>What a projectile collides with: everything but other projectiles.</summary>
+    public const int ProjectileCollidesWith = Collider.AllCategories & ~ProjectileCategory;
+
     public WifeType wifeType { get; private set; }
 
     public bool IsMainBullet;

@@ -1,29 +1,268 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Routines;
+using Marundel.Platform.UI;
 using Marundel.State;
 
 namespace Marundel.Battle;
 
-/// <summary>The main volley's switch and size. Aiming and firing come with the battle issue.</summary>
+/// <summary>
+/// The turn: turns the player's drag into an aimed volley from the centre cannon, counts the volley's
+/// projectiles back in and ends the turn by making the brick field step down. Distances of the aim are
+/// world units (<see cref="Camera.LayoutPerWorld"/> layout units each).
+/// <list type="number">
+/// <item>Idle: a touch records where the drag began and starts aiming.</item>
+/// <item>Targeting: dragging below the start turns the cannon away from the finger and grows the arrow;
+/// a release far enough away fires, a short one cancels.</item>
+/// <item>Shooting: the volley goes out one projectile at a time; when every one is back the turn ends.</item>
+/// </list>
+/// </summary>
 public sealed class ShotManager : SceneSingleton<ShotManager>
 {
-    /// <summary>Whether the player may aim and fire.</summary>
-    public bool IsShotActive { get; private set; }
+    public enum State
+    {
+        Idle = 0,
+        Targeting = 1,
+        Shooting = 2,
+    }
 
-    /// <summary>Projectiles in the next main volley: the centre wife's level.</summary>
+    // A drag must be longer than this before it aims, world units.
+    private const float AimDragMin = 1f;
+
+    // A release at least this far from the start fires; the arrow stops growing here too. World units.
+    private const float FireDragMin = 4f;
+
+    // The cannon never turns further than this from straight up, degrees.
+    private const float AimAngleMax = 80f;
+
+    private const float DegreesPerRadian = 57.29578f;
+
+    // The arrow's width; its y scale is its length.
+    private const float ArrowWidthScale = 3f;
+
+    // Projectiles appear this far beyond the top edge of the cannon's rectangle, layout units.
+    private const float MuzzleGap = 4f;
+
+    private const string AllFiredText = "待";
+    private const string ReadyText = "撃";
+
+    // One projectile of the volley every this many seconds of game time.
+    private static readonly WaitSeconds VolleyInterval = Wait.Seconds(0.1f);
+
+    /// <summary>Main projectile template (set by the scene).</summary>
+    public Template mainBulletObj = null!;
+
+    /// <summary>Support and special projectile template (set by the scene).</summary>
+    public Template supportBulletObj = null!;
+
+    public BrickManager brickManager = null!;
+
+    /// <summary>Parent of the centre wife's special projectiles (set by the scene).</summary>
+    public RectTransform centerBulletParentRect = null!;
+
+    /// <summary>The centre cannon: it turns with the aim, holds the main projectiles and is where the aim
+    /// is measured from.</summary>
+    public RectTransform centerIconShotPosition = null!;
+
+    public RectTransform leftIconShotPosition = null!;
+
+    public RectTransform rightIconShotPosition = null!;
+
+    /// <summary>The aiming arrow; hidden except while aiming. Its local y scale is its length.</summary>
+    public RectTransform arrowLine = null!;
+
+    /// <summary>World point where the current drag began.</summary>
+    public Vector3 beginTargetPos;
+
+    /// <summary>Aim point one world unit from the centre cannon; z stays 0.</summary>
+    public Vector3 directionTarget = Vector3.Zero;
+
+    public State state = State.Idle;
+
+    /// <summary>Velocity of the next support projectile, world units per second.</summary>
+    public Vector2 normalShotVector;
+
+    /// <summary>Target point of the next special projectile, world units.</summary>
+    public Vector3 specialBulletVector = Vector3.Zero;
+
+    /// <summary>The special shot's fan: −0.9 to 0.9 in steps of 0.1.</summary>
+    public float[] specialVectorArr =
+        [-0.9f, -0.8f, -0.7f, -0.6f, -0.5f, -0.4f, -0.3f, -0.2f, -0.1f, 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f];
+
+    /// <summary>Support projectile's upward speed, world units per second.</summary>
+    public float forwardVector = 55f;
+
+    public float leftVectorMin = 15f;
+    public float leftVectorMax = 40f;
+    public float rightVectorMin = -40f;
+    public float rightVectorMax = -15f;
+
+    /// <summary>Delay range of the support shots, seconds.</summary>
+    public float shotBegineTimeMin = 0.5f;
+    public float shotBegineTimeMax = 1f;
+
+    /// <summary>Impulse given to each main projectile (world units × mass per second).</summary>
+    public float mainShotPower = 2000f;
+
+    /// <summary>Projectiles per main volley: the centre wife's level. One until the party is handed over,
+    /// so a volley is never empty.</summary>
     public int mainCannonBulletCount = 1;
+
+    /// <summary>Whether the player may aim at all.</summary>
+    public bool IsShotActive;
+
+    /// <summary>True while a special shot runs; no new aim may begin then.</summary>
+    public bool IsSpecialShot;
+
+    /// <summary>Projectiles awaited back from the current volley.</summary>
+    public int currentMainBulletCount;
+
+    /// <summary>Projectiles of the current volley back so far.</summary>
+    public int catchMainBulletCount;
+
+    /// <summary>The count on the centre icon: still to fire, then "待", then "撃" (set by the scene).</summary>
+    public Text mainIconCountDownText = null!;
+
+    /// <summary>This frame's touch phase.</summary>
+    public TouchInfo info;
+
+    private static WifeType CenterWife => BattleCharacterIconParent.Singlton!.CenterMainWifetype;
 
     public void MainShotActive(bool IsActive) => IsShotActive = IsActive;
 
-    /// <summary>One projectile of the main volley is back. The turn itself comes with the battle.</summary>
-    public void CollectionMainBullet() => catchMainBulletCount++;
-
-    public int catchMainBulletCount;
-
+    /// <summary>The next volley holds as many projectiles as the centre wife's level; an empty centre
+    /// leaves the count as it is.</summary>
     public void MainShotBulletCountUpdate()
     {
-        var center = BattleCharacterIconParent.Singlton!.CenterMainWifetype;
+        var center = CenterWife;
         if (center != WifeType.Empty)
         {
             mainCannonBulletCount = GameManager.Singlton!.wifeStatusList[(int)center].WifeLevel;
         }
     }
+
+    /// <summary>One projectile of the main volley is back; the last one ends the turn.</summary>
+    public void CollectionMainBullet()
+    {
+        catchMainBulletCount++;
+        if (catchMainBulletCount == currentMainBulletCount)
+        {
+            state = State.Idle;
+            brickManager.DownBrickLine();
+            mainIconCountDownText.Value = ReadyText;
+            BattleCharacterIconParent.Singlton!.MainShotButtonActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        info = AppUtil.GetTouch();
+        // A drag in progress stays as it is while aiming is off.
+        if (!IsShotActive)
+        {
+            return;
+        }
+        if (info == TouchInfo.Began && !IsSpecialShot && CenterWife != WifeType.Empty)
+        {
+            beginTargetPos = PointerWorldPoint();
+            if (state == State.Idle)
+            {
+                state = State.Targeting;
+            }
+        }
+        if (state == State.Targeting)
+        {
+            UpdateAim();
+        }
+    }
+
+    private void UpdateAim()
+    {
+        var begin = beginTargetPos;
+        var pointer = PointerWorldPoint();
+        var drag = Vector3.Distance(begin, pointer);
+        // Only a finger below where it started aims; anything else keeps the last aim.
+        if (drag > AimDragMin && info == TouchInfo.Moved && begin.Y > pointer.Y)
+        {
+            // 0 is straight up, positive towards +x: the projectiles fly from the finger towards the start.
+            var angle = (MathF.Atan2(begin.Y - pointer.Y, begin.X - pointer.X) * -DegreesPerRadian) + 90f;
+            angle = Math.Clamp(angle, -AimAngleMax, AimAngleMax);
+            var cannon = WorldPosition(centerIconShotPosition);
+            directionTarget.X = cannon.X + MathF.Sin(angle / DegreesPerRadian);
+            directionTarget.Y = cannon.Y + MathF.Cos(angle / DegreesPerRadian);
+            centerIconShotPosition.LocalRotation = -angle;
+            // Beyond the firing distance the arrow keeps the length it had last.
+            if (drag is >= 0f and <= FireDragMin)
+            {
+                arrowLine.LocalScale = new Vector3(ArrowWidthScale, MathF.Abs(drag - 1f), 1f);
+            }
+            if (!arrowLine.GameObject.ActiveSelf)
+            {
+                arrowLine.GameObject.SetActive(true);
+            }
+        }
+
+        // The distance counts where the finger is let go; the direction is the last aim.
+        if (drag >= FireDragMin && info == TouchInfo.Ended)
+        {
+            state = State.Shooting;
+            BattleCharacterIconParent.Singlton!.MainShotButtonActive(false);
+            HideArrow();
+            var direction = Vector3.Normalize(directionTarget - WorldPosition(centerIconShotPosition));
+            StartRoutine(MainShotCoroutine(direction));
+        }
+        else if (info == TouchInfo.Ended)
+        {
+            state = State.Idle;
+            HideArrow();
+        }
+    }
+
+    private IEnumerator MainShotCoroutine(Vector3 direction)
+    {
+        // The volley fires the count it was released with: a level bought while it is in flight counts
+        // from the next volley, so every projectile fired is also awaited.
+        var count = mainCannonBulletCount;
+        currentMainBulletCount = count;
+        catchMainBulletCount = 0;
+        mainIconCountDownText.Value = CountText(count);
+        var muzzle = new Vector3(0f, (centerIconShotPosition.Size.Y * 0.5f) + MuzzleGap, 0f);
+        var impulse = new Vector2(direction.X, direction.Y) * mainShotPower;
+        for (var i = 0; i < count; i++)
+        {
+            var bullet = mainBulletObj.Instantiate<Bullet>(centerIconShotPosition);
+            bullet.Transform.LocalPosition = muzzle;
+            bullet.InitBullet(CenterWife, true);
+            bullet.GameObject.Require<Rigidbody>().AddImpulse(impulse);
+            mainIconCountDownText.Value = CountText(count - i - 1);
+            yield return VolleyInterval;
+        }
+        // Everything may already be back, and the label then says so.
+        if (catchMainBulletCount < currentMainBulletCount)
+        {
+            mainIconCountDownText.Value = AllFiredText;
+        }
+        StartSupportShot();
+    }
+
+    /// <summary>The side wives' shots after each volley. They come with the support and special shots;
+    /// until then a volley is followed by nothing.</summary>
+    private void StartSupportShot()
+    {
+    }
+
+    private void HideArrow()
+    {
+        arrowLine.LocalScale = new Vector3(ArrowWidthScale, 0f, 1f);
+        arrowLine.GameObject.SetActive(false);
+    }
+
+    private Vector3 PointerWorldPoint() => Camera.Main.ScreenToWorldPoint(new Vector3(Engine.Input.PointerPosition, 0f));
+
+    private static Vector3 WorldPosition(Transform t) => new(t.Position / Camera.LayoutPerWorld, 0f);
+
+    private static string CountText(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

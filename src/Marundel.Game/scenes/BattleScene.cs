@@ -25,11 +25,15 @@ public static class BattleScene
         managers.AddComponent<GameManager>();
         managers.AddComponent<LoadingTextFileManager>();
         BuildSound(managers, res);
-        managers.AddComponent<ShotManager>();
+        var shot = managers.AddComponent<ShotManager>();
         EnemyAreaBuilder.Build(engine, canvas);
         managers.AddComponent<BattleCharacterIconParent>();
-        BrickFieldBuilder.Build(engine, canvas, managers.AddComponent<BrickManager>());
+        var bricks = managers.AddComponent<BrickManager>();
+        BrickFieldBuilder.Build(engine, canvas, bricks);
         managers.AddComponent<ScenarioManager>();
+
+        // The field, back to front; each part builds its own objects and sets its manager's fields.
+        BattleFieldFrame.Build(engine, canvas, shot, bricks);
 
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;

@@ -21,6 +21,7 @@ public static class GameDump
         dump.Register("shot", () => engine.FindFirstObjectOfType<ShotManager>() is { } s ? Shot(s) : null);
         dump.Register("bricks", () => engine.FindFirstObjectOfType<BrickManager>() is { } b ? Bricks(b) : null);
         dump.Register("enemyView", () => engine.FindFirstObjectOfType<EnemyView>() is { } v ? EnemyView(engine, v) : null);
+        dump.Register("bullets", () => engine.FindFirstObjectOfType<ShotManager>() is not null ? Bullets(engine) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
@@ -74,11 +75,11 @@ public static class GameDump
 
     private static JsonObject Shot(ShotManager s) => new()
     {
-        ["state"] = null,
+        ["state"] = s.state.ToString(),
         ["isShotActive"] = s.IsShotActive,
-        ["isSpecialShot"] = null,
+        ["isSpecialShot"] = s.IsSpecialShot,
         ["mainCannonBulletCount"] = s.mainCannonBulletCount,
-        ["countText"] = null,
+        ["countText"] = s.mainIconCountDownText.Value,
     };
 
     /// <summary>Lines from the top down, each with its bricks from left to right.</summary>
@@ -130,6 +131,28 @@ public static class GameDump
             ["countdown"] = countdown?.Value,
             ["countdownEnabled"] = countdown?.Enabled,
         };
+    }
+
+    /// <summary>Projectiles in play, main ones and the rest.</summary>
+    private static JsonObject Bullets(Engine engine)
+    {
+        var main = 0;
+        var other = 0;
+        foreach (var root in engine.Scene.Roots)
+        {
+            foreach (var bullet in root.GetComponentsInChildren<Bullet>())
+            {
+                if (bullet.IsMainBullet)
+                {
+                    main++;
+                }
+                else
+                {
+                    other++;
+                }
+            }
+        }
+        return new JsonObject { ["main"] = main, ["other"] = other };
     }
 
     private static JsonArray Sounds(SoundManager s)

@@ -6,7 +6,7 @@ using Marundel.Platform.UI;
 
 namespace Marundel.Scenes;
 
-/// <summary>Stand-in art for the battle field (enemy, bricks, a ball, a wife and one button) until the
+/// <summary>Stand-in art for the battle field (enemy, bricks, a wife and one button) until the
 /// battle and screens are built; it lets the window, drawing and automation be tried end to end.</summary>
 public static class PlaceholderBattleScene
 {
@@ -35,11 +35,6 @@ public static class PlaceholderBattleScene
                 Label(brick, "Count", ((line * 10) + slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, new Vector2(92, 92), Vector2.Zero);
             }
         }
-
-        var ball = Picture(canvas, "Ball", res.GetAtlasSprite("circle"), new Vector2(40, 40), new Vector2(0, -560));
-        ball.Require<Image>().Color = ScenePalette.Wife[0];
-        ball.Transform.MoveYTo(-100f, 0.9f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
-        Picture(canvas, "Cannon", res.GetAtlasSprite("silver_cannon"), new Vector2(90, 150), new Vector2(0, -640));
 
         var wife = Picture(canvas, "Wife", res.LoadSprite("AdvScenario/Texture/Character/wife00"), new Vector2(420, 630), new Vector2(-290, -300));
         wife.Require<Image>().PreserveAspect = true;

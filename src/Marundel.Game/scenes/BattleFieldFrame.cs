@@ -1,0 +1,131 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
+
+namespace Marundel.Scenes;
+
+/// <summary>
+/// The battle field's frame and the shot controller's scene objects: side walls, ceiling and floor,
+/// the three cannons with the aiming arrow, the volley's count label and the two projectile templates.
+/// Places are layout units (canvas centre origin, y up); physics sizes are world units.
+/// </summary>
+public static class BattleFieldFrame
+{
+    public const string MainBulletTemplate = "MainBullet";
+    public const string SupportBulletTemplate = "SupportBullet";
+
+    /// <summary>Inner faces of the walls and the ceiling: the canvas edges.</summary>
+    public const float WallX = 540f;
+    public const float CeilingY = 960f;
+
+    /// <summary>Top face of the floor. At the cannon's axis, so that even at the widest aim (80°) the
+    /// muzzle (79 units from the axis, 13.7 of them upwards) keeps a whole projectile above it.</summary>
+    public const float FloorY = -640f;
+
+    public static readonly Vector2 CenterCannonPosition = new(0f, -640f);
+    public const float SideCannonX = 330f;
+
+    /// <summary>The cannon picture's proportions (120 × 200) at a height of 150.</summary>
+    public static readonly Vector2 CannonSize = new(90f, 150f);
+
+    /// <summary>Projectiles: radius in world units, mass, and the size drawn (the same circle).</summary>
+    public const float ProjectileRadius = 0.4f;
+    public const float ProjectileMass = 20f;
+
+    // Thick enough that nothing crosses a wall in one step (a projectile moves at most 2 world units,
+    // 38.4 layout units, per step).
+    private const float WallThickness = 200f;
+
+    // The arrow's own rectangle; its local scale (3, 0 to 3) gives the shown width and length.
+    private static readonly Vector2 ArrowSize = new(16f, 90f);
+
+    private static readonly Vector2 CountLabelPosition = new(0f, -745f);
+
+    public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
+    {
+        var res = engine.Services.Resources;
+        var field = canvas.Transform;
+        var height = CeilingY * 2f;
+        Wall(field, "LeftWall", new Vector2(-WallX - (WallThickness / 2f), 0f), new Vector2(WallThickness, height + (2f * WallThickness)));
+        Wall(field, "RightWall", new Vector2(WallX + (WallThickness / 2f), 0f), new Vector2(WallThickness, height + (2f * WallThickness)));
+        Wall(field, "Ceiling", new Vector2(0f, CeilingY + (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
+        var floor = Wall(field, "UnderCollider", new Vector2(0f, FloorY - (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
+        floor.Tag = Bullet.FloorTag;
+
+        var cannonSprite = res.GetAtlasSprite("silver_cannon");
+        var left = Cannon(field, "leftIconShotPosition", cannonSprite, new Vector2(-SideCannonX, CenterCannonPosition.Y));
+        var right = Cannon(field, "rightIconShotPosition", cannonSprite, new Vector2(SideCannonX, CenterCannonPosition.Y));
+        // The centre wife's special fan starts from here, straight up whatever the aim.
+        var centerBulletParent = GameObject.CreateUi("centerBulletParentRect", field, CannonSize, CenterCannonPosition);
+        var center = Cannon(field, "centerIconShotPosition", cannonSprite, CenterCannonPosition);
+
+        var arrow = GameObject.CreateUi("arrowLine", center.Transform, ArrowSize, new Vector2(0f, CannonSize.Y / 2f));
+        arrow.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        arrow.Transform.LocalScale = new Vector3(3f, 0f, 1f);
+        var arrowImage = arrow.AddComponent<Image>();
+        arrowImage.Sprite = res.GetAtlasSprite("arrow");
+        arrowImage.Color = new Color(1f, 1f, 1f, 0.85f);
+        arrowImage.RaycastTarget = false;
+        arrow.SetActive(false);
+
+        var count = GameObject.CreateUi("mainIconCountDownText", field, new Vector2(200f, 90f), CountLabelPosition);
+        var countText = count.AddComponent<Text>();
+        countText.Value = "撃";
+        countText.FontSize = 64f;
+        countText.OutlineWidth = 4f;
+        countText.OutlineColor = Color.FromHex("#5A3A46");
+
+        var circle = res.GetAtlasSprite("circle");
+        shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => Projectile(MainBulletTemplate, parent, circle));
+        shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => Projectile(SupportBulletTemplate, parent, circle));
+        shot.brickManager = bricks;
+        shot.centerBulletParentRect = centerBulletParent.RectTransform;
+        shot.centerIconShotPosition = center.RectTransform;
+        shot.leftIconShotPosition = left.RectTransform;
+        shot.rightIconShotPosition = right.RectTransform;
+        shot.arrowLine = arrow.RectTransform;
+        shot.mainIconCountDownText = countText;
+    }
+
+    /// <summary>A projectile: a heavy, perfectly bouncy, frictionless circle with continuous collision
+    /// that passes through other projectiles. Its colour comes from <see cref="Bullet.InitBullet"/>.</summary>
+    public static GameObject Projectile(string name, Transform? parent, Sprite sprite)
+    {
+        var diameter = PhysicsUnits.ToLayout(ProjectileRadius * 2f);
+        var go = GameObject.CreateUi(name, parent, new Vector2(diameter));
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = ProjectileMass;
+        body.IsBullet = true;
+        var shape = go.AddComponent<CircleCollider>();
+        shape.Radius = ProjectileRadius;
+        shape.Restitution = 1f;
+        shape.Friction = 0f;
+        shape.Category = Bullet.ProjectileCategory;
+        shape.CollidesWith = Bullet.ProjectileCollidesWith;
+        go.AddComponent<Bullet>();
+        return go;
+    }
+
+    // Invisible and solid; a projectile's own restitution 1 and friction 0 win at the contact.
+    private static GameObject Wall(Transform parent, string name, Vector2 centre, Vector2 size)
+    {
+        var go = GameObject.CreateUi(name, parent, size, centre);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    private static GameObject Cannon(Transform parent, string name, Sprite sprite, Vector2 position)
+    {
+        var go = GameObject.CreateUi(name, parent, CannonSize, position);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return go;
+    }
+}
