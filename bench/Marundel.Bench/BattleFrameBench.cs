@@ -8,7 +8,6 @@ using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.Testing;
-using Marundel.Platform.UI;
 using Marundel.Scenes;
 using Marundel.State;
 using nkast.Aether.Physics2D.Dynamics;
@@ -18,7 +17,7 @@ namespace Marundel.Bench;
 
 /// <summary>
 /// The real battle scene, headless, with a volley of <see cref="Bullets"/> main projectiles in flight
-/// among 60 static boxes standing in for a full brick field (the brick field cannot fill itself yet).
+/// through a field of six brick lines.
 /// Each projectile that comes back is launched again from the cannon, as a long volley keeps doing, so
 /// the count holds. The frame includes the draw walk into a renderer that draws nothing. Beside it, a
 /// bare Aether world with the same bodies gives the cost of the physics step alone.
@@ -30,25 +29,20 @@ public static class BattleFrameBench
     private const int Frames = 1200;
     private const int Seed = 7;
 
-    // The stand-in field: 6 rows of 10 bricks, 92 layout units square, 100 apart.
     private const int BrickRows = 6;
-    private const int BrickColumns = 10;
-    private const float BrickSize = 92f;
-    private const float BrickPitch = 100f;
-    private const float TopBrickY = 350f;
 
     private static readonly string[] TextResources =
         ["enemyNameList", "catcallWife0", "catcallWife1", "catcallWife2", "catcallWife3", "catcallWife4"];
 
     public static string Run()
     {
-        var (median, alloc, relaunched) = MeasureScene();
-        var raw = MeasureBareWorld();
+        var (median, alloc, relaunched, statics) = MeasureScene();
+        var raw = MeasureBareWorld(statics);
         return string.Create(CultureInfo.InvariantCulture,
             $"battle-frame bullets={Bullets} median_ms={median:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} relaunched_per_frame={relaunched:0.00}");
     }
 
-    private static (double Median, long Alloc, double Relaunched) MeasureScene()
+    private static (double Median, long Alloc, double Relaunched, List<Body> Statics) MeasureScene()
     {
         var t = new TestEngine(seed: Seed);
         foreach (var name in TextResources)
@@ -63,18 +57,13 @@ public static class BattleFrameBench
         var shot = ShotManager.Singlton!;
         shot.MainShotActive(true);
 
-        var canvas = t.Engine.Scene.FindRoot("Canvas")!;
-        var brickSprite = t.Resources.GetAtlasSprite("brick");
+        // A full field: the real brick lines, stepped down until six rows stand.
         for (var row = 0; row < BrickRows; row++)
         {
-            for (var column = 0; column < BrickColumns; column++)
-            {
-                var at = new Vector2((column - ((BrickColumns - 1) / 2f)) * BrickPitch, TopBrickY - (row * BrickPitch));
-                var brick = GameObject.CreateUi($"Brick{row}_{column}", canvas.Transform, new Vector2(BrickSize), at);
-                brick.AddComponent<Image>().Sprite = brickSprite;
-                brick.AddComponent<BoxCollider>();
-            }
+            BrickManager.Singlton!.DownBrickLine();
         }
+        t.Step();
+        var statics = StaticShapes(t.Engine);
 
         // The volley never ends, so the turn never does either.
         shot.currentMainBulletCount = int.MaxValue;
@@ -98,25 +87,30 @@ public static class BattleFrameBench
         }
         var relaunchedBefore = launcher.Relaunched;
         var (median, alloc) = FrameTimer.Measure(Frame, warmup: 0, frames: Frames);
-        return (median, alloc, (launcher.Relaunched - relaunchedBefore) / (double)Frames);
+        return (median, alloc, (launcher.Relaunched - relaunchedBefore) / (double)Frames, statics);
     }
 
-    /// <summary>The same walls, floor, bricks and projectiles straight on Aether: one median step.</summary>
-    private static double MeasureBareWorld()
+    // The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.
+    private static List<Body> StaticShapes(Engine engine) =>
+        [.. PhysicsSystem.Of(engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
+
+    /// <summary>The same static bodies and projectiles straight on Aether: one median step.</summary>
+    private static double MeasureBareWorld(List<Body> statics)
     {
         var random = new SeededRandom(Seed);
         var world = new World(new AetherVector2(0f, -9.81f));
         const float l = PhysicsUnits.LayoutPerWorld;
-        void Box(float x, float y, float w, float h) => world.CreateRectangle(w / l, h / l, 1f, new AetherVector2(x / l, y / l));
-        Box(-BattleFieldFrame.WallX - 100f, 0f, 200f, 2320f);
-        Box(BattleFieldFrame.WallX + 100f, 0f, 200f, 2320f);
-        Box(0f, BattleFieldFrame.CeilingY + 100f, 1480f, 200f);
-        Box(0f, BattleFieldFrame.FloorY - 100f, 1480f, 200f);
-        for (var row = 0; row < BrickRows; row++)
+        foreach (var source in statics)
         {
-            for (var column = 0; column < BrickColumns; column++)
+            var body = world.CreateBody(source.Position, source.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            foreach (var f in source.FixtureList)
             {
-                Box((column - ((BrickColumns - 1) / 2f)) * BrickPitch, TopBrickY - (row * BrickPitch), BrickSize, BrickSize);
+                var copy = body.CreateFixture(f.Shape.Clone());
+                copy.IsSensor = f.IsSensor;
+                copy.CollisionCategories = f.CollisionCategories;
+                copy.CollidesWith = f.CollidesWith;
+                copy.Restitution = f.Restitution;
+                copy.Friction = f.Friction;
             }
         }
         var radius = BattleFieldFrame.ProjectileRadius;

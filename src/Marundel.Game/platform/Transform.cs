@@ -112,10 +112,21 @@ public class Transform
         }
     }
 
-    internal Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
-        * Matrix3x2.CreateRotation(LocalRotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+    internal Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var p = LocalPosition;
+            var s = LocalScale;
+            if (LocalRotation == 0f)
+            {
+                // Most objects never turn: skip the sine and cosine.
+                return new Matrix3x2(s.X, 0f, 0f, s.Y, p.X, p.Y);
+            }
+            var (sin, cos) = MathF.SinCos(LocalRotation * (MathF.PI / 180f));
+            return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, p.X, p.Y);
+        }
+    }
 
     /// <summary>Position on the canvas in layout units.</summary>
     public Vector2 Position
