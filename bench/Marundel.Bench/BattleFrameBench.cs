@@ -36,13 +36,13 @@ public static class BattleFrameBench
 
     public static string Run()
     {
-        var (median, alloc, relaunched, statics) = MeasureScene();
+        var (median, alloc, idleAlloc, relaunched, statics) = MeasureScene();
         var raw = MeasureBareWorld(statics);
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={Bullets} median_ms={median:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} relaunched_per_frame={relaunched:0.00}");
+            $"battle-frame bullets={Bullets} median_ms={median:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idleAlloc} relaunched_per_frame={relaunched:0.00}");
     }
 
-    private static (double Median, long Alloc, double Relaunched, List<Body> Statics) MeasureScene()
+    private static (double Median, long Alloc, long IdleAlloc, double Relaunched, List<Body> Statics) MeasureScene()
     {
         var t = new TestEngine(seed: Seed);
         foreach (var name in TextResources)
@@ -64,6 +64,14 @@ public static class BattleFrameBench
         }
         t.Step();
         var statics = StaticShapes(t.Engine);
+        var renderer = new NullRenderer();
+        var input = InputSnapshot.Empty;
+        // Idle: the field standing, aiming on, nothing in flight.
+        var (_, idleAlloc) = FrameTimer.Measure(() =>
+        {
+            t.Engine.Frame(TestEngine.FrameSeconds, input);
+            t.Engine.Draw(renderer);
+        }, warmup: 60, frames: 300);
 
         // The volley never ends, so the turn never does either.
         shot.currentMainBulletCount = int.MaxValue;
@@ -73,8 +81,6 @@ public static class BattleFrameBench
         {
             launcher.Launch();
         }
-        var renderer = new NullRenderer();
-        var input = InputSnapshot.Empty;
         void Frame()
         {
             t.Engine.Frame(TestEngine.FrameSeconds, input);
@@ -87,7 +93,7 @@ public static class BattleFrameBench
         }
         var relaunchedBefore = launcher.Relaunched;
         var (median, alloc) = FrameTimer.Measure(Frame, warmup: 0, frames: Frames);
-        return (median, alloc, (launcher.Relaunched - relaunchedBefore) / (double)Frames, statics);
+        return (median, alloc, idleAlloc, (launcher.Relaunched - relaunchedBefore) / (double)Frames, statics);
     }
 
     // The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.

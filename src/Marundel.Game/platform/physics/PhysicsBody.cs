@@ -138,8 +138,9 @@ internal sealed class PhysicsBody
     {
         var body = Body!;
         var t = Owner.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
+        var frame = system.FrameOf(t.Parent);
+        var position = frame.ToCanvas(t.LocalPosition);
+        var rotation = frame.Rotation + t.LocalRotation;
         if (position == lastPosition && rotation == lastRotation)
         {
             return;
@@ -173,15 +174,17 @@ internal sealed class PhysicsBody
             return;
         }
         var t = Owner.Transform;
+        var frame = system.FrameOf(t.Parent);
         var p = body.Position;
-        t.Position = PhysicsUnits.ToLayout(new Vector2(p.X, p.Y));
+        var local = frame.ToLocal(PhysicsUnits.ToLayout(new Vector2(p.X, p.Y)));
+        t.LocalPosition = new System.Numerics.Vector3(local, t.LocalPosition.Z);
         if (!Rigidbody!.FixedRotation)
         {
-            t.LocalRotation = (body.Rotation * DegreesPerRadian) - (t.Parent?.Rotation ?? 0f);
+            t.LocalRotation = (body.Rotation * DegreesPerRadian) - frame.Rotation;
         }
         // Read back through the parents so that rounding there does not count as a move next step.
-        lastPosition = t.Position;
-        lastRotation = t.Rotation;
+        lastPosition = frame.ToCanvas(t.LocalPosition);
+        lastRotation = frame.Rotation + t.LocalRotation;
     }
 
     /// <summary>Forgets the Aether body (it was removed from the world or the world was cleared).</summary>

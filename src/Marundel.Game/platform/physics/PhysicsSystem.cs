@@ -42,6 +42,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private readonly List<PhysicsBody> dirty = [];
     private readonly List<BegunContact> begun = [];
     private readonly HashSet<(Fixture, Fixture)> begunPairs = [];
+    private readonly Dictionary<Transform, ParentFrame> parentFrames = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> receivers = [];
     private double accumulator;
 
@@ -192,8 +193,29 @@ public sealed class PhysicsSystem : IPhysicsSystem
         bodies.Remove(entry);
     }
 
+    /// <summary>The canvas frame of a body's parent for this step. Parents that are bodies themselves
+    /// move during the write-back, so only parents without a body are kept.</summary>
+    internal ParentFrame FrameOf(Transform? parent)
+    {
+        if (parent is null)
+        {
+            return ParentFrame.Root;
+        }
+        if (parentFrames.TryGetValue(parent, out var frame))
+        {
+            return frame;
+        }
+        frame = ParentFrame.Of(parent);
+        if (!byObject.ContainsKey(parent.GameObject))
+        {
+            parentFrames.Add(parent, frame);
+        }
+        return frame;
+    }
+
     private void RunStep()
     {
+        parentFrames.Clear();
         for (var i = 0; i < dirty.Count; i++)
         {
             if (!dirty[i].Removed)
