@@ -2,9 +2,7 @@ using System.Numerics;
 using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Audio;
-using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
-using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.Services;
 using Marundel.State;
@@ -34,22 +32,7 @@ public static class BattleScene
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;
         screen.cannonLineColorArr = ScenePalette.CannonLine;
-        var money = GameObject.CreateUi("moneyParent", canvas.Transform, new Vector2(460, 90), new Vector2(-280, 885));
-        var moneyBack = money.AddComponent<Image>();
-        moneyBack.Sprite = res.GetAtlasSprite("button");
-        moneyBack.Type = ImageType.Sliced;
-        moneyBack.Color = new Color(0f, 0f, 0f, 0.45f);
-        screen.moneyText = PlaceholderBattleScene.Label(money, "moneyText", "", 48f, new Vector2(440, 80), Vector2.Zero);
-        var share = GameObject.CreateUi("shareButton", canvas.Transform, new Vector2(120, 120), new Vector2(440, 750));
-        share.AddComponent<Image>().Sprite = res.GetAtlasSprite("coin");
-        share.AddComponent<Button>();
-        screen.shareButton = share;
-
-        var title = GameObject.CreateUi("titleParent", canvas.Transform, new Vector2(1080, 1920));
-        var logo = PlaceholderBattleScene.Picture(title, "Logo", res.GetAtlasSprite("logo"), new Vector2(900, 300), new Vector2(0, 380));
-        logo.Require<Image>().RaycastTarget = false;
-        title.SetActive(false);
-        screen.titleParent = title;
+        ScreenLayerBuilder.Build(engine, canvas, screen);
     }
 
     private static void BuildSound(GameObject managers, IResourceStore res)
