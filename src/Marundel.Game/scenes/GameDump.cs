@@ -72,6 +72,7 @@ public static class GameDump
         ["possessionMoney"] = s.possessionMoney,
         ["moneyText"] = s.moneyText.Value,
         ["isGameStart"] = s.IsGameStart,
+        ["titleShown"] = s.IsTitleShown,
     };
 
     /// <summary>Each open pop-up by the class of its own component (the one from the pop-ups folder).</summary>

@@ -12,7 +12,7 @@ namespace Marundel.Scenes;
 public static class GameOverScene
 {
     // Local places inside the scrolling block (it starts at y 430 and ends at 9930).
-    private const float CreditsTop = -1250f;
+    private const float CreditsTop = -1500f;
     private const float CreditsBottom = -9000f;
     private const float FinalLogoY = -9930f;
 

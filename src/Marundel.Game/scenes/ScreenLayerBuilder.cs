@@ -132,20 +132,12 @@ public static class ScreenLayerBuilder
     {
         var res = engine.Services.Resources;
         var title = UiKit.Rect(canvas, "titleParent", UiKit.Screen);
+        // What stays behind the welcome-back and for the moment after the title is left.
         UiKit.Picture(title, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
-        UiKit.Picture(title, "logo", res.GetAtlasSprite("logo"), new Vector2(900f, 300f), new Vector2(0f, 470f));
 
-        var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
-        var tapArea = UiKit.Fill(opening, "openingButton", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true);
-        screen.openingButton = tapArea.GameObject.AddComponent<Button>();
-        var tap = UiKit.Rect(opening, "tapText", new Vector2(900f, 120f), new Vector2(0f, -560f));
-        screen.tapTextCanvasGroup = tap.AddComponent<CanvasGroup>();
-        UiKit.Headline(tap, "label", "タップしてスタート", 72f, new Vector2(900f, 120f), Vector2.Zero);
-        tap.Transform.ScaleTo(1.08f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
-        screen.openingPanel = opening;
-
-        // Welcome-back: one button over the whole panel; the wife stands on the bottom edge.
-        var login = UiKit.Fill(title, "LoginPanelButton", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.35f), takesTouches: true);
+        // Welcome-back: one button over the whole panel; the wife stands on the bottom edge. It is
+        // shown under the title's own panel, which covers it until the tap.
+        var login = UiKit.Fill(title, "LoginPanelButton", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.3f), takesTouches: true);
         screen.LoginPanelButton = login.GameObject.AddComponent<Button>();
         var wife = UiKit.Picture(login.GameObject, "wifeImage", res.LoadSprite("AdvScenario/Texture/Character/wife00"), new Vector2(700f, 1050f), new Vector2(0f, -860f));
         wife.RectTransform.Pivot = new Vector2(0.5f, 0f);
@@ -156,6 +148,17 @@ public static class ScreenLayerBuilder
         var text = UiKit.Label(window.GameObject, "loginText", "", 60f, new Vector2(780f, 440f), Vector2.Zero, UiKit.Ink);
         text.LineSpacing = 1.1f;
         screen.loginText = text;
+
+        var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
+        UiKit.Picture(opening, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
+        UiKit.Picture(opening, "logo", res.GetAtlasSprite("logo"), new Vector2(900f, 300f), new Vector2(0f, 470f));
+        var tapArea = UiKit.Fill(opening, "openingButton", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true);
+        screen.openingButton = tapArea.GameObject.AddComponent<Button>();
+        var tap = UiKit.Rect(opening, "tapText", new Vector2(900f, 120f), new Vector2(0f, -560f));
+        screen.tapTextCanvasGroup = tap.AddComponent<CanvasGroup>();
+        UiKit.Headline(tap, "label", "タップしてスタート", 72f, new Vector2(900f, 120f), Vector2.Zero);
+        tap.Transform.ScaleTo(1.08f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        screen.openingPanel = opening;
 
         title.SetActive(false);
         screen.titleParent = title;
