@@ -38,6 +38,7 @@ public sealed class ContinuePopUp : Component
 
     private int num;
     private int bonus;
+    private bool answered;
 
     public int WifeNumber => num;
 
@@ -59,7 +60,10 @@ public sealed class ContinuePopUp : Component
     {
         yesButton.AddListener(() =>
         {
-            Answered();
+            if (!Answer())
+            {
+                return;
+            }
             wifeImage.Sprite = Picture(1);
             DelayedCall(YesPayAt, () =>
             {
@@ -76,7 +80,10 @@ public sealed class ContinuePopUp : Component
         });
         noButton.AddListener(() =>
         {
-            Answered();
+            if (!Answer())
+            {
+                return;
+            }
             Engine.Services.Settings.SetInt(GameManager.CreditsRollSetting, 0);
             wifeImage.FadeTo(0f, FadeSeconds);
             DelayedCall(NoCloseAt, () => yesAction(GameObject));
@@ -86,10 +93,16 @@ public sealed class ContinuePopUp : Component
     }
 
     // One answer per offer: a second tap during the delays would pay twice, or pay and then give up.
-    private void Answered()
+    private bool Answer()
     {
+        if (answered)
+        {
+            return false;
+        }
+        answered = true;
         yesButton.Interactable = false;
         noButton.Interactable = false;
+        return true;
     }
 
     private Sprite Picture(int variant) => Engine.Services.Resources.LoadSprite($"{WifePicturePath}{num}{variant}");
