@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Battle;
 using Marundel.Platform;
+using Marundel.Platform.Automation;
 using Marundel.Popups;
 using Marundel.Services;
 
@@ -77,7 +78,10 @@ public class PopUpManagerTests
         var events = f.T.Analytics.Events.Where(e => e.Name == "gameOver").ToList();
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal([new("enemy_count", 12), new("money", 3456)], e.Parameters));
-        Assert.Equal(2, PopUps.ParentRect.ChildCount);
+        var dump = StateDump.Capture(f.T.Engine).Root;
+        Assert.Equal("[\"ContinuePopUp\",\"ContinuePopUp\"]", dump["popups"]!.ToJsonString());
+        Assert.True((bool)dump["protectPanel"]!);
+        Assert.False((bool)dump["scenarioProtectPanel"]!);
     }
 
     [Fact]
