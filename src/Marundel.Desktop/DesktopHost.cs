@@ -55,7 +55,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             // Fullscreen as a borderless window at the desktop's mode, no video mode change.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = false;
+        // Frames of 1/60 s, as in a headless run: where vertical sync does not hold the loop back (a
+        // virtual screen, some drivers) the window neither spins the CPU nor runs scripts at another pace.
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;

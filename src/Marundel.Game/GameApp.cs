@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Marundel.Platform;
+using Marundel.Platform.Ads;
 using Marundel.Platform.Audio;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
@@ -68,6 +69,8 @@ public sealed class GameApp : IDisposable
                 Audio = audio?.Invoke(log) ?? new HeadlessAudio(),
             };
             var engine = new Engine(services);
+            var adsOffline = InHouseAdService.IsOfflineValue(Environment.GetEnvironmentVariable(InHouseAdService.EnvironmentVariable));
+            services.With<IAdService>(new InHouseAdService(engine, adsOffline));
             PhysicsSystem.Install(engine);
             GameScenes.Register(engine);
             GameDump.Register(engine);

@@ -33,6 +33,10 @@ public static class BattleFieldFrame
 
     /// <summary>Projectiles: radius in world units, mass, and the size drawn (the same circle).</summary>
     public const float ProjectileRadius = 0.4f;
+
+    // Drawn a little larger than its collider (15.4 layout units across): at the collider's own size a
+    // ball is a dot of a few pixels in a phone-sized window.
+    public const float ProjectileDrawnDiameter = 26f;
     public const float ProjectileMass = 20f;
 
     // Thick enough that nothing crosses a wall in one step (a projectile moves at most 2 world units,
@@ -94,8 +98,7 @@ public static class BattleFieldFrame
     /// that passes through other projectiles. Its colour comes from <see cref="Bullet.InitBullet"/>.</summary>
     public static GameObject Projectile(string name, Transform? parent, Sprite sprite)
     {
-        var diameter = PhysicsUnits.ToLayout(ProjectileRadius * 2f);
-        var go = GameObject.CreateUi(name, parent, new Vector2(diameter));
+        var go = GameObject.CreateUi(name, parent, new Vector2(ProjectileDrawnDiameter));
         var image = go.AddComponent<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Audio;
-using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Screens;
@@ -26,10 +25,11 @@ public static class BattleScene
         managers.AddComponent<LoadingTextFileManager>();
         BuildSound(managers, res);
         var shot = managers.AddComponent<ShotManager>();
-        EnemyAreaBuilder.Build(engine, canvas);
+        // The enemy and the brick field sit in the groups the screen's entrance fades in.
+        EnemyAreaBuilder.Build(engine, FadeGroup(canvas, ScreenLayerBuilder.EnemyGroupName));
         managers.AddComponent<BattleCharacterIconParent>();
         var bricks = managers.AddComponent<BrickManager>();
-        BrickFieldBuilder.Build(engine, canvas, bricks);
+        BrickFieldBuilder.Build(engine, FadeGroup(canvas, ScreenLayerBuilder.BrickGroupName), bricks);
         managers.AddComponent<ScenarioManager>();
 
         // The field, back to front; each part builds its own objects and sets its manager's fields.
@@ -38,27 +38,14 @@ public static class BattleScene
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;
         screen.cannonLineColorArr = ScenePalette.CannonLine;
-        var money = GameObject.CreateUi("moneyParent", canvas.Transform, new Vector2(460, 90), new Vector2(-280, 885));
-        var moneyBack = money.AddComponent<Image>();
-        moneyBack.Sprite = res.GetAtlasSprite("button");
-        moneyBack.Type = ImageType.Sliced;
-        moneyBack.Color = new Color(0f, 0f, 0f, 0.45f);
-        screen.moneyText = PlaceholderBattleScene.Label(money, "moneyText", "", 48f, new Vector2(440, 80), Vector2.Zero);
-        var share = GameObject.CreateUi("shareButton", canvas.Transform, new Vector2(120, 120), new Vector2(440, 750));
-        share.AddComponent<Image>().Sprite = res.GetAtlasSprite("coin");
-        share.AddComponent<Button>();
-        screen.shareButton = share;
-        // In the share button's place; the menu gives it its action.
-        var ending = PlaceholderBattleScene.Picture(canvas, "endingButton", res.GetAtlasSprite("button"), new Vector2(120, 120), new Vector2(440, 750));
-        ending.AddComponent<Button>();
-        ending.SetActive(false);
-        screen.endingButton = ending;
+        ScreenLayerBuilder.Build(engine, canvas, screen);
+    }
 
-        var title = GameObject.CreateUi("titleParent", canvas.Transform, new Vector2(1080, 1920));
-        var logo = PlaceholderBattleScene.Picture(title, "Logo", res.GetAtlasSprite("logo"), new Vector2(900, 300), new Vector2(0, 380));
-        logo.Require<Image>().RaycastTarget = false;
-        title.SetActive(false);
-        screen.titleParent = title;
+    private static GameObject FadeGroup(GameObject canvas, string name)
+    {
+        var group = GameObject.CreateUi(name, canvas.Transform, canvas.RectTransform.Size);
+        group.AddComponent<CanvasGroup>();
+        return group;
     }
 
     private static void BuildSound(GameObject managers, IResourceStore res)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Marundel.Battle;
 using Marundel.Platform;
+using Marundel.Popups;
 using Marundel.Screens;
 using Marundel.Services;
 using Marundel.State;
@@ -26,6 +27,10 @@ public static class GameDump
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
         dump.Register("sounds", () => engine.FindFirstObjectOfType<SoundManager>() is { } s ? Sounds(s) : null);
+        dump.Register("popups", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? PopUps(p) : null);
+        dump.Register("protectPanel", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? p.IsProtectPanelShown : null);
+        dump.Register("scenarioProtectPanel", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? p.IsScenarioProtectPanelShown : null);
+        dump.Register("ads", () => engine.FindFirstObjectOfType<AdMobObject>() is { } a ? Ads(a) : null);
     }
 
     private static JsonObject? State(GameManager g)
@@ -71,6 +76,30 @@ public static class GameDump
         ["possessionMoney"] = s.possessionMoney,
         ["moneyText"] = s.moneyText.Value,
         ["isGameStart"] = s.IsGameStart,
+        ["titleShown"] = s.IsTitleShown,
+    };
+
+    /// <summary>Each open pop-up by the class of its own component (the one from the pop-ups folder).</summary>
+    private static JsonArray PopUps(PopUpManager p)
+    {
+        var list = new JsonArray();
+        foreach (var child in p.ParentRect.Children)
+        {
+            if (child.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+            var popUp = child.GameObject.Components.FirstOrDefault(c => c.GetType().Namespace == typeof(PopUpManager).Namespace);
+            list.Add(popUp?.GetType().Name ?? child.Name);
+        }
+        return list;
+    }
+
+    private static JsonObject Ads(AdMobObject a) => new()
+    {
+        ["banner"] = a.Banner?.State.ToString().ToLowerInvariant(),
+        ["interstitialRequests"] = a.InterstitialRequests,
+        ["interstitialsShown"] = a.InterstitialsShown,
     };
 
     private static JsonObject Shot(ShotManager s) => new()

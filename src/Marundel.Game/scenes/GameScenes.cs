@@ -13,5 +13,6 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Battle, _ => BattleScene.Build(engine));
+        engine.Scenes.Register(GameOver, _ => GameOverScene.Build(engine));
     }
 }

@@ -1,21 +1,73 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Routines;
+using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
+using Marundel.Popups;
+using Marundel.Scenes;
+using Marundel.Services;
 using Marundel.State;
+using Marundel.Story;
 
 namespace Marundel.Screens;
 
-/// <summary>The screen around the battle: money display, the switches that let the battle take touches,
-/// and the title. The title's tap, the welcome-back and the entrance come with the screens issue.</summary>
+/// <summary>
+/// The screen around the battle: the title and its tap, the welcome-back for a player who was away
+/// more than an hour, the entrance of the game screen, the switches that let the battle take touches,
+/// the money (every payment and purchase goes through here), the menu's share and ending buttons, and
+/// the way out of a lost battle or the story's ending into the end scene.
+/// </summary>
 public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 {
+    private const string WifePicturePath = "AdvScenario/Texture/Character/wife";
+
     // Aiming follows the buttons after this much real time.
     private const float ButtonsActiveDelay = 0.2f;
 
+    // Away longer than this (strictly) earns the welcome-back.
+    private const double WelcomeBackMinutes = 60.0;
+
+    // Pay per enemy level for the welcome-back and for a knock-out; level 0 pays a fixed amount.
+    private const int WelcomeBackPerLevel = 20;
+    private const int WelcomeBackFirstEnemy = 50;
+    private const int KnockOutPerLevel = 20;
+    private const int KnockOutFirstEnemy = 200;
+
+    // Real seconds from leaving the title until its layer goes.
+    private const float TitleHideDelay = 1.5f;
+
+    // Where the entrance brings the groups.
+    private const float MoneyFinalX = -280f;
+    private const float MenuFinalX = 320f;
+    private const float IconBarFinalY = -655f;
+
+    // Set by the scene.
+    public CanvasGroup battleScreenCanvas = null!;
+    public GameObject openingPanel = null!;
+    public Button openingButton = null!;
+    public CanvasGroup tapTextCanvasGroup = null!;
+    public Button LoginPanelButton = null!;
+    public Image wifeImage = null!;
+    public RectTransform windowRect = null!;
+    public Text loginText = null!;
     public GameObject titleParent = null!;
+    public RectTransform gameOverParentRect = null!;
+    public RectTransform moneyParent = null!;
+    public RectTransform menuParent = null!;
+    public CanvasGroup enemyCanvasGroup = null!;
+    public CanvasGroup brickLineParentCanvasGroup = null!;
     public Text moneyText = null!;
+
+    /// <summary>The live money in yen.</summary>
+    public int possessionMoney;
+
+    public RectTransform battleCharacterIconBaseRect = null!;
+    public Template gameOverTextObj = null!;
+    public GameObject tutorialHandPanelObject = null!;
     public GameObject shareButton = null!;
     public GameObject endingButton = null!;
 
@@ -25,15 +77,159 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// <summary>The line under the centre cannon, by the centre wife's value (five entries).</summary>
     public Color[] cannonLineColorArr = [];
 
-    /// <summary>The live money in yen.</summary>
-    public int possessionMoney;
-
     /// <summary>The game screen has been brought in (changes only from false to true).</summary>
     public bool IsStart;
+
+    public GameObject tutorialProtectPanel = null!;
+    public GameObject endRollStartProtectPanel = null!;
 
     public bool IsGameStart => IsStart;
 
     public bool IsTitleShown { get; private set; }
+
+    /// <summary>The welcome-back bonus paid by the last title tap; 0 when none was due.</summary>
+    public int LastWelcomeBackBonus { get; private set; }
+
+    protected override void Awake()
+    {
+        endRollStartProtectPanel.SetActive(false);
+        tutorialProtectPanel.SetActive(false);
+    }
+
+    // ---- Title, welcome-back and entrance ----
+
+    public void TitleStart()
+    {
+        titleParent.SetActive(true);
+        IsTitleShown = true;
+        openingPanel.SetActive(true);
+        LoginPanelButton.GameObject.SetActive(true);
+        tapTextCanvasGroup.Alpha = 1f;
+
+        windowRect.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        wifeImage.Enabled = false;
+
+        moneyParent.LocalPosition = new Vector3(-850f, 885f, 0f);
+        menuParent.LocalPosition = new Vector3(850f, 950f, 0f);
+        battleCharacterIconBaseRect.LocalPosition = new Vector3(0f, -1200f, 0f);
+
+        enemyCanvasGroup.Alpha = 0f;
+        brickLineParentCanvasGroup.Alpha = 0f;
+
+        openingButton.AddListener(() =>
+        {
+            HideTitle();
+            SoundManager.Singlton!.StartSE(2);
+        });
+    }
+
+    /// <summary>The player tapped the title.</summary>
+    public void HideTitle()
+    {
+        openingPanel.SetActive(false);
+        var game = GameManager.Singlton!;
+        // Instants, not wall-clock readings: the stored time keeps its own offset.
+        var elapsed = Engine.Services.Clock.Now - game.time;
+        tutorialHandPanelObject.SetActive(false);
+
+        if (Engine.Services.Settings.GetInt(GameManager.InitSetting) == GameManager.InitFirstRun)
+        {
+            // The title stays under the opening scenario; the tutorial takes over when it ends.
+            LoginPanelButton.GameObject.SetActive(false);
+            ScenarioManager.Singlton!.ScenarioStart("Start");
+            return;
+        }
+
+        if (elapsed.TotalMinutes > WelcomeBackMinutes)
+        {
+            var wife = (int)game.battleIconWifeStateList[1];
+            wifeImage.Sprite = Engine.Services.Resources.LoadSprite($"{WifePicturePath}{wife}0");
+            var bonus = WelcomeBackBonus(game.baseEnemyData.EnemyLevelData);
+            loginText.Value = string.Format(CultureInfo.InvariantCulture, Define.loginTextArr[wife], bonus);
+            StartRoutine(LoginPanelStart());
+            LastWelcomeBackBonus = bonus;
+            PlusMoney(bonus);
+        }
+        else
+        {
+            LastWelcomeBackBonus = 0;
+            LoginPanelButton.GameObject.SetActive(false);
+            EnterGameScreen();
+        }
+        GameScreenButtonsActive(true);
+    }
+
+    public static int WelcomeBackBonus(int enemyLevel) =>
+        enemyLevel != 0 ? Saturate((long)enemyLevel * WelcomeBackPerLevel) : WelcomeBackFirstEnemy;
+
+    /// <summary>The welcome-back panel: the window grows, the wife hops, and only then does a tap go on.</summary>
+    public IEnumerator LoginPanelStart()
+    {
+        windowRect.ScaleTo(Vector3.One, 0.3f).OnComplete(() => wifeImage.Enabled = true);
+        yield return Wait.Seconds(0.1f);
+        wifeImage.RectTransform.MoveYTo(-900f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
+            LoginPanelButton.AddListener(() =>
+            {
+                SoundManager.Singlton!.StartSE(2);
+                LoginPanelButton.GameObject.SetActive(false);
+                EnterGameScreen();
+            }));
+        yield return null;
+    }
+
+    private void EnterGameScreen()
+    {
+        DelayedCall(TitleHideDelay, () =>
+        {
+            titleParent.SetActive(false);
+            IsTitleShown = false;
+        });
+        BrickManager.Singlton!.DownBrickLine();
+        StartRoutine(SetGameScreenUI());
+    }
+
+    /// <summary>The game screen comes in: music, money and menu slide in, the party bar rises, then the
+    /// enemy and the brick field fade in.</summary>
+    public IEnumerator SetGameScreenUI()
+    {
+        var center = BattleCharacterIconParent.Singlton!.CenterMainWifetype;
+        if (center != WifeType.Empty)
+        {
+            SoundManager.Singlton!.StartMusic((int)center);
+        }
+        yield return Wait.Seconds(0.3f);
+
+        ActiveShareButton(!GameManager.Singlton!.IsShare);
+        moneyParent.MoveXTo(MoneyFinalX, 0.2f);
+        menuParent.MoveXTo(MenuFinalX, 0.2f);
+        battleCharacterIconBaseRect.MoveYTo(IconBarFinalY, 0.2f);
+        IsStart = true;
+        yield return Wait.Seconds(0.3f);
+
+        enemyCanvasGroup.FadeTo(1f, 0.7f);
+        yield return Wait.Seconds(0.3f);
+
+        brickLineParentCanvasGroup.FadeTo(1f, 0.7f);
+        yield return null;
+
+        if (Engine.Services.Settings.GetInt(GameManager.InitSetting) == GameManager.InitTutorial)
+        {
+            ScenarioManager.Singlton!.ScenarioStart("tutorial1");
+        }
+    }
+
+    /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing.</summary>
+    public void GameScreenButtonsActive(bool IsActive) =>
+        DelayedCall(ButtonsActiveDelay, () => ShotManager.Singlton!.MainShotActive(IsActive));
+
+    /// <summary>At once: whether the game screen's controls take touches, and aiming and firing.</summary>
+    public void GameScreenBlockRaycastActive(bool IsActive)
+    {
+        battleScreenCanvas.BlocksRaycasts = IsActive;
+        ShotManager.Singlton!.MainShotActive(IsActive);
+    }
+
+    // ---- Money ----
 
     /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>
     public void SetMoney(int money)
@@ -44,26 +240,37 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     public static string FormatMoney(int money) => string.Format(CultureInfo.InvariantCulture, "{0:#,0} 円", money);
 
-    /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing.</summary>
-    public void GameScreenButtonsActive(bool IsActive) =>
-        DelayedCall(ButtonsActiveDelay, () => ShotManager.Singlton!.MainShotActive(IsActive));
-
-    public void TitleStart()
+    /// <summary>Adds, shows and stores. The total stops at int.MaxValue rather than wrapping negative.</summary>
+    public void PlusMoney(int bonus)
     {
-        titleParent.SetActive(true);
-        IsTitleShown = true;
+        var money = Saturate((long)possessionMoney + bonus);
+        SetMoney(money);
+        GameManager.Singlton!.SaveMoneyData(money);
     }
+
+    /// <summary>The knock-out pay for an enemy of <paramref name="currentEnemyLevel"/>: added, shown,
+    /// stored and returned for the call-out.</summary>
+    public int EnemyPlusMoney(int currentEnemyLevel)
+    {
+        var amount = currentEnemyLevel != 0 ? Saturate((long)currentEnemyLevel * KnockOutPerLevel) : KnockOutFirstEnemy;
+        PlusMoney(amount);
+        return amount;
+    }
+
+    /// <summary>Subtracts and stores, but leaves the label: the buyer shows the new amount itself.</summary>
+    public void MinusMoney(int money)
+    {
+        possessionMoney = Saturate((long)possessionMoney - money);
+        GameManager.Singlton!.SaveMoneyData(possessionMoney);
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    // ---- Menu ----
 
     public void ActiveShareButton(bool IsActive) => shareButton.SetActive(IsActive);
 
-    /// <summary>Times the brick field asked for the continue offer. The offer itself (the game-over text,
-    /// then the continue pop-up, which clears the field as it opens) comes with the continue issue.</summary>
-    public int continueShowCount;
-
-    public void ContinueShow() => continueShowCount++;
-
-    /// <summary>The ending button takes the share button's place: showing it hides the share button,
-    /// hiding it leaves the share button as it is.</summary>
+    /// <summary>The ending button takes the share button's place; hiding it does not bring that back.</summary>
     public void ActiveEndingButton(bool IsActive)
     {
         endingButton.SetActive(IsActive);
@@ -73,20 +280,44 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         }
     }
 
-    /// <summary>Pays the knock-out of an enemy of <paramref name="currentEnemyLevel"/>: level × 20 yen,
-    /// 200 yen for level 0. Shows and stores the new amount and returns the amount paid.</summary>
-    public int EnemyPlusMoney(int currentEnemyLevel)
+    // ---- Lost battle and end roll ----
+
+    /// <summary>A brick line reached the bottom: the game-over text slides in, then the continue offer
+    /// opens over a cleared field.</summary>
+    public void ContinueShow()
     {
-        var amount = currentEnemyLevel != 0 ? currentEnemyLevel * 20 : 200;
-        AddMoney(amount);
-        return amount;
+        GameScreenButtonsActive(false);
+        PopUpManager.Singlton!.ProtectPanelActive(true);
+        var text = gameOverTextObj.Instantiate(gameOverParentRect);
+        text.Transform.MoveYTo(0f, 1f).OnComplete(() => DelayedCall(0.5f, () =>
+        {
+            PopUpManager.Singlton!.CreateContinuePopUp(static _ => { }, StartGameOverScene);
+            BrickManager.Singlton!.DeletAllBrickLine();
+            Destroy(text);
+        }));
     }
 
-    // The live amount stops at the largest int instead of wrapping round to a debt.
-    private void AddMoney(int amount)
+    public void StartGameOverScene() => StartRoutine(StartGameOverSceneCoroutine());
+
+    /// <summary>Stores the enemy and the leaving time, then goes to the end scene.</summary>
+    public IEnumerator StartGameOverSceneCoroutine()
     {
-        var total = (int)Math.Min((long)possessionMoney + amount, int.MaxValue);
-        SetMoney(total);
-        GameManager.Singlton!.SaveMoneyData(total);
+        yield return SaveGame();
+        Engine.Scenes.LoadScene(GameScenes.GameOver);
+    }
+
+    private static IEnumerator SaveGame()
+    {
+        EnemyController.Singlton!.SaveGameScreenData();
+        yield return null;
+    }
+
+    /// <summary>After the story's ending: the screen darkens over 2 s, then the end scene. Nothing is stored.</summary>
+    public void ActiveEndRollStartProtectPanel()
+    {
+        endRollStartProtectPanel.SetActive(true);
+        var image = endRollStartProtectPanel.Require<Image>();
+        image.Color = Color.Black.WithAlpha(0f);
+        image.FadeTo(1f, 2f).OnComplete(() => Engine.Scenes.LoadScene(GameScenes.GameOver));
     }
 }

@@ -163,12 +163,12 @@ public class BrickLineTests
         field.Manager.DownBrickLine();
         field.T.Step();
         var expected = holdsBrick ? 1 : 0;
-        Assert.Equal((expected, expected), (field.GameOverSounds, field.Screen.continueShowCount));
+        Assert.Equal((expected, expected), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
         Assert.Equal(holdsBrick, line.IsGameOver);
         field.T.Step(10);
 
         Assert.True(line.IsDestroyed);
-        Assert.Equal((expected, expected), (field.GameOverSounds, field.Screen.continueShowCount));
+        Assert.Equal((expected, expected), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
         Assert.Equal(10, field.Lines().Count);
     }
 
@@ -192,6 +192,6 @@ public class BrickLineTests
         field.T.Step(60);
 
         Assert.True(line.IsDestroyed);
-        Assert.Equal((0, 0), (field.GameOverSounds, field.Screen.continueShowCount));
+        Assert.Equal((0, 0), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
     }
 }

@@ -1,3 +1,4 @@
+using Marundel.Platform.Ads;
 using Marundel.Platform.Audio;
 using Marundel.Platform.Input;
 using Marundel.Platform.Services;
@@ -24,6 +25,8 @@ public sealed class TestEngine
             Audio = Audio,
         };
         Engine = new Engine(Services);
+        Ads = new InHouseAdService(Engine, offline: false);
+        Services.With<IAdService>(Ads);
     }
 
     public Engine Engine { get; }
@@ -31,6 +34,9 @@ public sealed class TestEngine
     public EngineServices Services { get; }
 
     public ManualClock Clock { get; }
+
+    /// <summary>The in-house ads, online; a test may register an offline one in its place.</summary>
+    public InHouseAdService Ads { get; }
 
     public MemoryLog Log { get; } = new();
 

@@ -1,0 +1,7 @@
+namespace Marundel.Platform.Ads;
+
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Marundel.Platform;
+using Marundel.Platform.Rendering;
+using Marundel.Popups;
+
+namespace Marundel.Scenes;
+
+/// <summary>The continue pop-up's template: the wife, the bonus and the two answers on a window.</summary>
+internal static class ContinuePopUpBuilder
+{
+    public static GameObject Build(Engine engine, Transform? parent)
+    {
+        var res = engine.Services.Resources;
+        var root = GameObject.CreateUi("continuePopUp", parent, new Vector2(900f, 1360f), new Vector2(0f, 40f));
+        var window = root.AddComponent<Platform.UI.Image>();
+        window.Sprite = res.GetAtlasSprite("window");
+        window.Type = Platform.UI.ImageType.Sliced;
+        window.SliceScale = 1.4f;
+
+        UiKit.Label(root, "question", "コンティニューしますか？", 62f, new Vector2(820f, 90f), new Vector2(0f, 580f), UiKit.Ink);
+
+        var wife = UiKit.Picture(root, "wifeImage", res.LoadSprite("AdvScenario/Texture/Character/wife03"), new Vector2(620f, 780f), new Vector2(0f, 130f));
+        wife.PreserveAspect = true;
+
+        var bonusBack = UiKit.Sliced(root, "bonusBack", res.GetAtlasSprite("button"), new Vector2(640f, 120f), new Vector2(0f, -330f), Color.FromHex("#FFF1F5"), 0.8f);
+        UiKit.Picture(bonusBack.GameObject, "coin", res.GetAtlasSprite("coin"), new Vector2(72f, 72f), new Vector2(-250f, 4f));
+        UiKit.Label(bonusBack.GameObject, "bonusCaption", "ボーナス", 40f, new Vector2(200f, 80f), new Vector2(-110f, 4f), UiKit.Ink);
+        var bonus = UiKit.Label(bonusBack.GameObject, "bonusText", "", 64f, new Vector2(300f, 100f), new Vector2(140f, 4f), UiKit.Accent);
+        bonus.OutlineWidth = 2f;
+        bonus.OutlineColor = Color.White;
+
+        var yes = UiKit.PillButton(engine, root, "yesButton", "はい", new Vector2(340f, 140f), new Vector2(-190f, -510f), UiKit.Accent);
+        var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), Color.FromHex("#A9AEC0"));
+
+        var popUp = root.AddComponent<ContinuePopUp>();
+        popUp.wifeImage = wife;
+        popUp.bonusText = bonus;
+        popUp.yesButton = yes;
+        popUp.noButton = no;
+        return root;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Marundel.Platform;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+using Marundel.Popups;
+using Marundel.Screens;
+using Marundel.Services;
+
+namespace Marundel.Scenes;
+
+/// <summary>
+/// The screen layer of the scene "battle", over the battle field: the game screen's groups (money,
+/// menu, party bar), the tutorial hand, the game-over text, the pop-up protect panel and layer, the
+/// title with its welcome-back panel, the scenario and tutorial panels and the end-roll darkening, in
+/// that order from back to front; plus the pop-up manager with the continue template, and the ads.
+/// </summary>
+public static class ScreenLayerBuilder
+{
+    /// <summary>Names of the battle's own groups that the entrance fades in. When the battle has not
+    /// made them, empty ones are made here.</summary>
+    public const string EnemyGroupName = "enemyCanvasGroup";
+    public const string BrickGroupName = "brickLineParentCanvasGroup";
+
+    public const string GameOverTextTemplate = "GameOverText";
+    public const string ContinuePopUpTemplate = "ContinuePopUp";
+
+    public static void Build(Engine engine, GameObject canvas, GameScreenManager screen)
+    {
+        var res = engine.Services.Resources;
+        var managers = screen.GameObject;
+
+        screen.enemyCanvasGroup = FindOrMakeGroup(canvas, EnemyGroupName);
+        screen.brickLineParentCanvasGroup = FindOrMakeGroup(canvas, BrickGroupName);
+
+        BuildGameScreen(engine, canvas, screen);
+        BuildTutorialHand(res, canvas, screen);
+
+        var gameOverParent = UiKit.Rect(canvas, "gameOverParentRect", UiKit.Screen);
+        screen.gameOverParentRect = gameOverParent.RectTransform;
+        screen.gameOverTextObj = engine.Templates.Register(GameOverTextTemplate, GameOverText);
+
+        var popUps = managers.AddComponent<PopUpManager>();
+        popUps.protectPanel = UiKit.Fill(canvas, "protectPanel", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.45f), takesTouches: true).GameObject;
+        popUps.parentRect = UiKit.Rect(canvas, "popUpParent", UiKit.Screen).RectTransform;
+        popUps.continuePopUp = engine.Templates.Register(ContinuePopUpTemplate, parent => ContinuePopUpBuilder.Build(engine, parent));
+
+        BuildTitle(engine, canvas, screen);
+
+        var scenarioPanel = UiKit.Fill(canvas, "scenarioProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
+        scenarioPanel.SetActive(false);
+        popUps.scenarioProtectPanel = scenarioPanel;
+        screen.tutorialProtectPanel = UiKit.Fill(canvas, "tutorialProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
+        screen.endRollStartProtectPanel = UiKit.Fill(canvas, "endRollStartProtectPanel", UiKit.Screen, Vector2.Zero, Color.Black, takesTouches: true).GameObject;
+
+        managers.AddComponent<AdMobObject>();
+    }
+
+    private static CanvasGroup FindOrMakeGroup(GameObject canvas, string name)
+    {
+        var go = canvas.Find(name) ?? UiKit.Rect(canvas, name, UiKit.Screen);
+        return go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+    }
+
+    private static void BuildGameScreen(Engine engine, GameObject canvas, GameScreenManager screen)
+    {
+        var res = engine.Services.Resources;
+        var battleScreen = UiKit.Rect(canvas, "battleScreenCanvas", UiKit.Screen);
+        screen.battleScreenCanvas = battleScreen.AddComponent<CanvasGroup>();
+
+        // Money: a light pill with the coin, at its final place (-280, 885).
+        var money = UiKit.Sliced(battleScreen, "moneyParent", res.GetAtlasSprite("button"), new Vector2(470f, 104f), new Vector2(-280f, 885f), Color.White.WithAlpha(0.94f), 0.8f);
+        UiKit.Picture(money.GameObject, "coin", res.GetAtlasSprite("coin"), new Vector2(76f, 76f), new Vector2(-180f, 4f));
+        var moneyText = UiKit.Label(money.GameObject, "moneyText", "", 48f, new Vector2(330f, 90f), new Vector2(40f, 4f), UiKit.Ink);
+        moneyText.Alignment = TextAlign.MiddleRight;
+        screen.moneyParent = money.RectTransform;
+        screen.moneyText = moneyText;
+
+        // Menu: hangs from its place (320, 950); the ending button takes the share button's spot.
+        var menu = UiKit.Rect(battleScreen, "menuParent", new Vector2(420f, 150f), new Vector2(320f, 950f));
+        menu.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        screen.menuParent = menu.RectTransform;
+        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0]);
+        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2]);
+        screen.endingButton.SetActive(false);
+
+        // The party bar's place; the party icons go inside.
+        screen.battleCharacterIconBaseRect = UiKit.Rect(battleScreen, "battleCharacterIconBaseRect", new Vector2(1080f, 230f), new Vector2(0f, -655f)).RectTransform;
+    }
+
+    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color)
+    {
+        var res = engine.Services.Resources;
+        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(136f, 136f), new Vector2(-130f, -75f), Color.White.WithAlpha(0.94f), 0.6f);
+        back.RaycastTarget = true;
+        var go = back.GameObject;
+        if (icon is not null)
+        {
+            UiKit.Picture(go, "icon", icon, new Vector2(64f, 64f), new Vector2(0f, 18f));
+        }
+        if (glyph is not null)
+        {
+            UiKit.Label(go, "icon", glyph, 64f, new Vector2(100f, 76f), new Vector2(0f, 18f), color);
+        }
+        UiKit.Label(go, "caption", caption, caption.Length > 4 ? 22f : 28f, new Vector2(130f, 36f), new Vector2(0f, -40f), UiKit.Ink);
+        go.AddComponent<Button>();
+        return go;
+    }
+
+    private static void BuildTutorialHand(Platform.Services.IResourceStore res, GameObject canvas, GameScreenManager screen)
+    {
+        var panel = UiKit.Fill(canvas, "tutorialHandPanelObject", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
+        panel.AddComponent<Button>();
+        var hand = UiKit.Picture(panel, "HandImage", res.GetAtlasSprite("hand"), new Vector2(180f, 180f), new Vector2(0f, 300f)).GameObject;
+        hand.AddComponent<CanvasGroup>();
+        var prompt = UiKit.Headline(panel, "ToReleaseText", "指をはなして発射！", 64f, new Vector2(900f, 100f), new Vector2(0f, -380f));
+        prompt.GameObject.SetActive(false);
+        panel.SetActive(false);
+        screen.tutorialHandPanelObject = panel;
+    }
+
+    private static GameObject GameOverText(Transform? parent)
+    {
+        // Starts above the screen; the slide brings it to the middle.
+        var root = GameObject.CreateUi("gameOverText", parent, new Vector2(1000f, 300f), new Vector2(0f, 1150f));
+        UiKit.Headline(root, "title", "GAME OVER", 150f, new Vector2(1000f, 190f), new Vector2(0f, 40f)).OutlineWidth = 10f;
+        UiKit.Headline(root, "subtitle", "ブロックが下まで来てしまった…", 48f, new Vector2(1000f, 70f), new Vector2(0f, -100f));
+        return root;
+    }
+
+    private static void BuildTitle(Engine engine, GameObject canvas, GameScreenManager screen)
+    {
+        var res = engine.Services.Resources;
+        var title = UiKit.Rect(canvas, "titleParent", UiKit.Screen);
+        // What stays behind the welcome-back and for the moment after the title is left.
+        UiKit.Picture(title, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
+
+        // Welcome-back: one button over the whole panel; the wife stands on the bottom edge. It is
+        // shown under the title's own panel, which covers it until the tap.
+        var login = UiKit.Fill(title, "LoginPanelButton", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.3f), takesTouches: true);
+        screen.LoginPanelButton = login.GameObject.AddComponent<Button>();
+        var wife = UiKit.Picture(login.GameObject, "wifeImage", res.LoadSprite("AdvScenario/Texture/Character/wife00"), new Vector2(700f, 1050f), new Vector2(0f, -860f));
+        wife.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        wife.PreserveAspect = true;
+        screen.wifeImage = wife;
+        var window = UiKit.Sliced(login.GameObject, "windowRect", res.GetAtlasSprite("window"), new Vector2(860f, 520f), new Vector2(0f, 500f), Color.White);
+        screen.windowRect = window.RectTransform;
+        var text = UiKit.Label(window.GameObject, "loginText", "", 60f, new Vector2(780f, 440f), Vector2.Zero, UiKit.Ink);
+        text.LineSpacing = 1.1f;
+        screen.loginText = text;
+
+        var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
+        UiKit.Picture(opening, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
+        UiKit.Picture(opening, "logo", res.GetAtlasSprite("logo"), new Vector2(900f, 300f), new Vector2(0f, 470f));
+        var tapArea = UiKit.Fill(opening, "openingButton", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true);
+        screen.openingButton = tapArea.GameObject.AddComponent<Button>();
+        var tap = UiKit.Rect(opening, "tapText", new Vector2(900f, 120f), new Vector2(0f, -560f));
+        screen.tapTextCanvasGroup = tap.AddComponent<CanvasGroup>();
+        UiKit.Headline(tap, "label", "タップしてスタート", 72f, new Vector2(900f, 120f), Vector2.Zero);
+        tap.Transform.ScaleTo(1.08f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        screen.openingPanel = opening;
+
+        title.SetActive(false);
+        screen.titleParent = title;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Marundel.Platform;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
+
+namespace Marundel.Scenes;
+
+/// <summary>The few kinds of UI object the screen scenes are made of, in the flat look of the art.</summary>
+internal static class UiKit
+{
+    public static readonly Vector2 Screen = new(1080f, 1920f);
+
+    /// <summary>Dark text on the light panels.</summary>
+    public static readonly Color Ink = Color.FromHex("#5A3A46");
+
+    public static readonly Color Accent = Color.FromHex("#F27BA0");
+
+    /// <summary>Outline of white text over pictures.</summary>
+    public static readonly Color Outline = Color.FromHex("#7A2E48");
+
+    public static GameObject Rect(GameObject parent, string name, Vector2 size, Vector2 position = default) =>
+        GameObject.CreateUi(name, parent.Transform, size, position);
+
+    /// <summary>A rectangle of flat colour; <paramref name="takesTouches"/> false lets taps through.</summary>
+    public static Image Fill(GameObject parent, string name, Vector2 size, Vector2 position, Color color, bool takesTouches)
+    {
+        var image = Rect(parent, name, size, position).AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = takesTouches;
+        return image;
+    }
+
+    public static Image Picture(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position)
+    {
+        var image = Rect(parent, name, size, position).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A nine-slice picture (window, panel, button).</summary>
+    public static Image Sliced(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position, Color color, float sliceScale = 1f)
+    {
+        var image = Picture(parent, name, sprite, size, position);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.SliceScale = sliceScale;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position, Color color)
+    {
+        var text = Rect(parent, name, box, position).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        return text;
+    }
+
+    /// <summary>White text with a dark rim, readable over any picture.</summary>
+    public static Text Headline(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
+    {
+        var text = Label(parent, name, value, size, box, position, Color.White);
+        text.OutlineWidth = MathF.Max(3f, size / 18f);
+        text.OutlineColor = Outline;
+        return text;
+    }
+
+    /// <summary>A pill button of the button sprite with a caption; the object carries the name scripts press.</summary>
+    public static Button PillButton(Engine engine, GameObject parent, string name, string caption, Vector2 size, Vector2 position, Color color)
+    {
+        var image = Sliced(parent, name, engine.Services.Resources.GetAtlasSprite("button"), size, position, color);
+        image.RaycastTarget = true;
+        var go = image.GameObject;
+        var label = Label(go, "caption", caption, size.Y * 0.42f, size, new Vector2(0f, 4f), Color.White);
+        label.OutlineWidth = 3f;
+        label.OutlineColor = Color.FromHex("#00000033");
+        return go.AddComponent<Button>();
+    }
+}
