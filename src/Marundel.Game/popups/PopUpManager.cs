@@ -22,6 +22,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Vector3 startSize;
     internal Vector3 endsize;
     internal float tweenTime;
+    internal Template battleCharaChangePopUp = null!;
     internal Template continuePopUp = null!;
 
     public PopUpManager()
@@ -43,6 +44,15 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     public void ProtectPanelActive(bool IsActive) => protectPanel.SetActive(IsActive);
 
     public void scenarioProtectPanelActive(bool IsActive) => scenarioProtectPanel.SetActive(IsActive);
+
+    /// <summary>The party change for slot <paramref name="targetIconNum"/> (0 left, 1 centre, 2 right);
+    /// stops the game once grown.</summary>
+    public void CreateBattleCharaChangePopUp(int targetIconNum, bool IsDeActiveEnemyButton)
+    {
+        var obj = battleCharaChangePopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: true);
+        obj.Require<BattleCharaChangePopUpController>().Init(targetIconNum, IsDeActiveEnemyButton, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+    }
 
     /// <summary>The continue offer after a lost battle. <paramref name="yes"/> is never called: closing is
     /// the only effect of continuing; <paramref name="no"/> runs when the player gives up.</summary>

@@ -44,6 +44,7 @@ public static class ScreenLayerBuilder
         popUps.protectPanel = UiKit.Fill(canvas, "protectPanel", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.45f), takesTouches: true).GameObject;
         popUps.parentRect = UiKit.Rect(canvas, "popUpParent", UiKit.Screen).RectTransform;
         popUps.continuePopUp = engine.Templates.Register(ContinuePopUpTemplate, parent => ContinuePopUpBuilder.Build(engine, parent));
+        popUps.battleCharaChangePopUp = engine.Templates.Register("BattleCharaChangePopUp", parent => BattleCharaChangePopUpBuilder.Build(engine, parent));
 
         BuildTitle(engine, canvas, screen);
 
