@@ -27,13 +27,15 @@ public static class BattleScene
         BuildSound(managers, res);
         var shot = managers.AddComponent<ShotManager>();
         EnemyAreaBuilder.Build(engine, canvas);
-        managers.AddComponent<BattleCharacterIconParent>();
+        var icons = managers.AddComponent<BattleCharacterIconParent>();
         var bricks = managers.AddComponent<BrickManager>();
         BrickFieldBuilder.Build(engine, canvas, bricks);
         managers.AddComponent<ScenarioManager>();
 
         // The field, back to front; each part builds its own objects and sets its manager's fields.
         BattleFieldFrame.Build(engine, canvas, shot, bricks);
+        PartyBarBuilder.Build(engine, canvas, icons, shot);
+        SpecialShotBuilder.Build(engine, canvas, managers);
 
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;
