@@ -21,6 +21,8 @@ namespace Marundel.Battle;
 /// a release far enough away fires, a short one cancels.</item>
 /// <item>Shooting: the volley goes out one projectile at a time; when every one is back the turn ends.</item>
 /// </list>
+/// Besides the turn it fires the side wives' support shots after each volley and the special shots;
+/// neither is awaited by the turn.
 /// </summary>
 public sealed class ShotManager : SceneSingleton<ShotManager>
 {

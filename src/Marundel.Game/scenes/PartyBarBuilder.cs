@@ -37,9 +37,10 @@ public static class PartyBarBuilder
     private static readonly Vector2 ShotButtonSize = new(92f, 92f);
     private static readonly Vector2 ShotButtonPlace = new(InfoX, -50f);
 
-    // Under the centre cannon, whose rectangle ends 60 below the bar's middle.
-    private static readonly Vector2 CannonLineSize = new(150f, 10f);
-    private static readonly Vector2 CannonLinePlace = new(0f, -60f);
+    // Across the foot of the centre cannon (its rectangle ends 60 below the bar's middle), clear of the
+    // volley's count label under it.
+    private static readonly Vector2 CannonLineSize = new(160f, 8f);
+    private static readonly Vector2 CannonLinePlace = new(0f, -54f);
 
     private static readonly Color TextOutline = Color.FromHex("#4A2638");
     private static readonly Color GaugeColor = Color.FromHex("#FFD54A");

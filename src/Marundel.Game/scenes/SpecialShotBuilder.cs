@@ -22,7 +22,7 @@ public static class SpecialShotBuilder
     private static readonly Vector2 NameBox = new(560f, 130f);
     private static readonly Vector2 ShotTextBox = new(1000f, 130f);
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.3f);
     private static readonly Color CallOutline = Color.FromHex("#4A2638");
     private static readonly Color ShotTextColor = Color.FromHex("#FFE27A");
 
