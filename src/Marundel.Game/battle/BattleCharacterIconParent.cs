@@ -1,12 +1,25 @@
+using Marundel.Platform.Services;
+using Marundel.Platform.UI;
+using Marundel.Screens;
 using Marundel.State;
 
 namespace Marundel.Battle;
 
-/// <summary>The party bar: which wife sits in which slot. The icons, gauges and special-shot buttons
-/// come with the party issue; for now it keeps the slots and tells the shot controller.</summary>
+/// <summary>The party bar: the three icons in slot order left, centre, right, and the one place that
+/// says which wife sits in which slot. Party lists are in that slot order, never in the order of
+/// <see cref="ButtleIconPos"/>.</summary>
 public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIconParent>
 {
-    /// <summary>The party in slot order left, centre, right.</summary>
+    private const int SlotCount = 3;
+    private const int CenterSlot = 1;
+
+    /// <summary>Where the icons' pictures are looked up by name.</summary>
+    public IResourceStore battleCharaImageAtlas = null!;
+
+    /// <summary>The icons in slot order left, centre, right (set by the scene).</summary>
+    public List<BattleCharacterIconController> battleCharacterIconControllerList = new(SlotCount);
+
+    /// <summary>The party last set, in slot order left, centre, right.</summary>
     public List<WifeType> WifeTypeList { get; private set; } = [];
 
     public WifeType LeftSupportWifetype { get; private set; } = WifeType.Empty;
@@ -15,19 +28,36 @@ public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIc
 
     public WifeType RightSupportWifetype { get; private set; } = WifeType.Empty;
 
-    /// <summary>Number of times the party was shown (start-up and each change), for tests.</summary>
+    /// <summary>The line under the centre cannon, in the centre wife's colour (set by the scene).</summary>
+    public Image cannon_line = null!;
+
+    /// <summary>Number of times the party was set (start-up and each change), for tests.</summary>
     public int ShowCount { get; private set; }
 
-    /// <summary>Whether the centre icon's buttons take taps: off while a main volley is out. The buttons
-    /// themselves come with the party icons; until then the switch is only recorded.</summary>
+    /// <summary>The last switch of the centre icon's buttons: off while a main volley is out.</summary>
     public bool IsMainShotButtonActive { get; private set; } = true;
 
-    public void MainShotButtonActive(bool IsActive) => IsMainShotButtonActive = IsActive;
+    /// <summary>Start-up: shows the saved party and gives each icon its tap.</summary>
+    public void InitIconParent(List<WifeType> wifeTypes)
+    {
+        for (var i = 0; i < wifeTypes.Count; i++)
+        {
+            battleCharacterIconControllerList[i].InitCharacterIcon(battleCharaImageAtlas, wifeTypes[i], i);
+        }
+        SetWifeTypes(wifeTypes);
+    }
 
-    public void InitIconParent(List<WifeType> wifeTypes) => SetWifeTypes(wifeTypes);
+    /// <summary>After a party change: redraws the icons and hands the party on.</summary>
+    public void Show(List<WifeType> wifeTypes)
+    {
+        for (var i = 0; i < wifeTypes.Count; i++)
+        {
+            battleCharacterIconControllerList[i].SetCharacterIcon(battleCharaImageAtlas, wifeTypes[i]);
+        }
+        SetWifeTypes(wifeTypes);
+    }
 
-    public void Show(List<WifeType> wifeTypes) => SetWifeTypes(wifeTypes);
-
+    /// <summary>Takes the party; an empty centre keeps the volley size and the line colour it had.</summary>
     public void SetWifeTypes(List<WifeType> wifeTypes)
     {
         ShowCount++;
@@ -36,5 +66,31 @@ public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIc
         CenterMainWifetype = wifeTypes[1];
         RightSupportWifetype = wifeTypes[2];
         ShotManager.Singlton?.MainShotBulletCountUpdate();
+        if (CenterMainWifetype != WifeType.Empty)
+        {
+            cannon_line.Color = GameScreenManager.Singlton!.cannonLineColorArr[(int)CenterMainWifetype];
+        }
+    }
+
+    /// <summary>The levels again, after the wife details panel may have raised one.</summary>
+    public void BattleIconLevelUpdate()
+    {
+        for (var i = 0; i < SlotCount; i++)
+        {
+            battleCharacterIconControllerList[i].SetLevel(WifeTypeList[i]);
+        }
+    }
+
+    /// <summary>The centre icon during a main volley: no party change, and a special shot that was ready
+    /// when the volley left waits ("待") until it is back.</summary>
+    public void MainShotButtonActive(bool IsActive)
+    {
+        IsMainShotButtonActive = IsActive;
+        var center = battleCharacterIconControllerList[CenterSlot];
+        if (center.IsGaugeMax)
+        {
+            center.SpecialButtonActive(IsActive);
+        }
+        center.IconButtonActive(IsActive);
     }
 }

@@ -4,7 +4,9 @@ using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Routines;
+using Marundel.Platform.Services;
 using Marundel.Platform.UI;
+using Marundel.Services;
 using Marundel.State;
 
 namespace Marundel.Battle;
@@ -19,6 +21,8 @@ namespace Marundel.Battle;
 /// a release far enough away fires, a short one cancels.</item>
 /// <item>Shooting: the volley goes out one projectile at a time; when every one is back the turn ends.</item>
 /// </list>
+/// Besides the turn it fires the side wives' support shots after each volley and the special shots;
+/// neither is awaited by the turn.
 /// </summary>
 public sealed class ShotManager : SceneSingleton<ShotManager>
 {
@@ -51,6 +55,13 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     // One projectile of the volley every this many seconds of game time.
     private static readonly WaitSeconds VolleyInterval = Wait.Seconds(0.1f);
+
+    // The special shot: the fan's targets lie on this world line, each projectile gets this impulse, one
+    // leaves every tenth of a second, and the first one waits for the cut-in to play out.
+    private const float SpecialTargetY = -31f;
+    private const float SpecialShotPower = 700f;
+    private static readonly WaitSeconds SpecialFanInterval = Wait.Seconds(0.1f);
+    private static readonly WaitSeconds SpecialShotDelay = Wait.Seconds(2.2f);
 
     /// <summary>Main projectile template (set by the scene).</summary>
     public Template mainBulletObj = null!;
@@ -229,7 +240,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         currentMainBulletCount = count;
         catchMainBulletCount = 0;
         mainIconCountDownText.Value = CountText(count);
-        var muzzle = new Vector3(0f, (centerIconShotPosition.Size.Y * 0.5f) + MuzzleGap, 0f);
+        var muzzle = Muzzle(centerIconShotPosition);
         var impulse = new Vector2(direction.X, direction.Y) * mainShotPower;
         for (var i = 0; i < count; i++)
         {
@@ -248,11 +259,124 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         StartSupportShot();
     }
 
-    /// <summary>The side wives' shots after each volley. They come with the support and special shots;
-    /// until then a volley is followed by nothing.</summary>
+    /// <summary>Starts the special shot of slot <paramref name="pos"/>: the cut-in, the voice and the
+    /// call-outs, then the fan. No new aim may begin until it has fired its last projectile.</summary>
+    public void SpecialShotBegine(ButtleIconPos pos)
+    {
+        IsSpecialShot = true;
+        StartRoutine(SpecialShotCoroutine(pos));
+    }
+
+    /// <summary>Each side wife fires one projectile after every volley. The turn does not wait for them.</summary>
     private void StartSupportShot()
     {
+        var party = BattleCharacterIconParent.Singlton!;
+        if (party.LeftSupportWifetype != WifeType.Empty)
+        {
+            StartRoutine(SupportShotCoroutine(ButtleIconPos.Left, leftIconShotPosition));
+        }
+        if (party.RightSupportWifetype != WifeType.Empty)
+        {
+            StartRoutine(SupportShotCoroutine(ButtleIconPos.Right, rightIconShotPosition));
+        }
     }
+
+    // Straight up at a fixed speed, leaning towards the middle by a random amount.
+    private IEnumerator SupportShotCoroutine(ButtleIconPos side, RectTransform cannon)
+    {
+        yield return Wait.Seconds(Random.Range(shotBegineTimeMin, shotBegineTimeMax));
+        normalShotVector = side == ButtleIconPos.Left
+            ? new Vector2(Random.Range(leftVectorMin, leftVectorMax), forwardVector)
+            : new Vector2(Random.Range(rightVectorMin, rightVectorMax), forwardVector);
+        // Whoever sits there now fires; a slot emptied during the wait fires nothing.
+        var party = BattleCharacterIconParent.Singlton!;
+        var wife = side == ButtleIconPos.Left ? party.LeftSupportWifetype : party.RightSupportWifetype;
+        if (wife == WifeType.Empty)
+        {
+            yield break;
+        }
+        var bullet = supportBulletObj.Instantiate<Bullet>(cannon);
+        bullet.Transform.LocalPosition = Muzzle(cannon);
+        bullet.InitBullet(wife, false);
+        bullet.GameObject.Require<Rigidbody>().Velocity = normalShotVector;
+    }
+
+    private IEnumerator SpecialShotCoroutine(ButtleIconPos pos)
+    {
+        var party = BattleCharacterIconParent.Singlton!;
+        switch (pos)
+        {
+            case ButtleIconPos.Center:
+                StraightenCenterCannon();
+                yield return WifeShotCoroutine(centerIconShotPosition, party.CenterMainWifetype, true);
+                break;
+            case ButtleIconPos.Left:
+                yield return WifeShotCoroutine(leftIconShotPosition, party.LeftSupportWifetype, false);
+                break;
+            case ButtleIconPos.Right:
+                yield return WifeShotCoroutine(rightIconShotPosition, party.RightSupportWifetype, false);
+                break;
+        }
+    }
+
+    private IEnumerator WifeShotCoroutine(RectTransform cannon, WifeType type, bool IsCenter)
+    {
+        yield return CutInManager.Singlton!.StartCutInCoroutine(type);
+        SoundManager.Singlton!.StartShotVoice((int)type);
+        yield return SpecialShotDelay;
+        MovingTextManager.Singlton!.StartMovingTextNormal(type);
+        yield return SpecialFanCoroutine(cannon, type, IsCenter);
+        IsSpecialShot = false;
+    }
+
+    // The fan's directions are always taken from the centre cannon, also for a side wife. The centre
+    // wife's projectiles hang under a parent that never turns, so a later aim cannot swing them.
+    private IEnumerator SpecialFanCoroutine(RectTransform cannon, WifeType type, bool IsCenter)
+    {
+        var parent = IsCenter ? centerBulletParentRect : cannon;
+        var muzzle = Muzzle(cannon);
+        for (var i = 0; i < specialVectorArr.Length; i++)
+        {
+            specialBulletVector = new Vector3(specialVectorArr[i], SpecialTargetY, 0f);
+            var direction = Vector3.Normalize(specialBulletVector - WorldPosition(centerIconShotPosition));
+            var bullet = supportBulletObj.Instantiate<Bullet>(parent);
+            bullet.Transform.LocalPosition = muzzle;
+            bullet.InitBullet(type, false);
+            bullet.GameObject.Require<Rigidbody>().AddImpulse(new Vector2(direction.X, direction.Y) * SpecialShotPower);
+            yield return SpecialFanInterval;
+        }
+    }
+
+    // Main projectiles in flight are children of the centre cannon: turning it would swing them all to a
+    // new place, so each is put back where it was, facing the way it was.
+    private void StraightenCenterCannon()
+    {
+        var cannon = centerIconShotPosition;
+        if (cannon.LocalRotation == 0f)
+        {
+            return;
+        }
+        var kept = new List<(Transform Child, Vector2 Position, float Rotation)>();
+        for (var i = 0; i < cannon.ChildCount; i++)
+        {
+            var child = cannon.GetChild(i);
+            if (child.GameObject.GetComponent<Bullet>() is not null)
+            {
+                kept.Add((child, child.Position, child.Rotation));
+            }
+        }
+        cannon.LocalRotation = 0f;
+        foreach (var (child, position, rotation) in kept)
+        {
+            child.Position = position;
+            child.LocalRotation = rotation - cannon.Rotation;
+        }
+    }
+
+    // For a rectangle pivoted at its centre: just beyond its top edge, whichever way it points.
+    private static Vector3 Muzzle(RectTransform cannon) => new(0f, (cannon.Size.Y * 0.5f) + MuzzleGap, 0f);
+
+    private IRandom Random => Engine.Services.Random;
 
     private void HideArrow()
     {

@@ -27,13 +27,15 @@ public static class BattleScene
         var shot = managers.AddComponent<ShotManager>();
         // The enemy and the brick field sit in the groups the screen's entrance fades in.
         EnemyAreaBuilder.Build(engine, FadeGroup(canvas, ScreenLayerBuilder.EnemyGroupName));
-        managers.AddComponent<BattleCharacterIconParent>();
+        var icons = managers.AddComponent<BattleCharacterIconParent>();
         var bricks = managers.AddComponent<BrickManager>();
         BrickFieldBuilder.Build(engine, FadeGroup(canvas, ScreenLayerBuilder.BrickGroupName), bricks);
         managers.AddComponent<ScenarioManager>();
 
         // The field, back to front; each part builds its own objects and sets its manager's fields.
         BattleFieldFrame.Build(engine, canvas, shot, bricks);
+        PartyBarBuilder.Build(engine, canvas, icons, shot);
+        SpecialShotBuilder.Build(engine, canvas, managers);
 
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;

@@ -26,6 +26,7 @@ public static class GameDump
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
             ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
             : null);
+        dump.Register("party", () => engine.FindFirstObjectOfType<BattleCharacterIconParent>() is { } p ? Party(p) : null);
         dump.Register("sounds", () => engine.FindFirstObjectOfType<SoundManager>() is { } s ? Sounds(s) : null);
         dump.Register("popups", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? PopUps(p) : null);
         dump.Register("protectPanel", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? p.IsProtectPanelShown : null);
@@ -182,6 +183,27 @@ public static class GameDump
             }
         }
         return new JsonObject { ["main"] = main, ["other"] = other };
+    }
+
+    /// <summary>The icons in slot order left, centre, right; the level as shown, null for an empty slot.</summary>
+    private static JsonArray Party(BattleCharacterIconParent p)
+    {
+        var list = new JsonArray();
+        foreach (var icon in p.battleCharacterIconControllerList)
+        {
+            var levelText = icon.view.levelText.Value;
+            const string prefix = "LV ";
+            int? level = levelText.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(levelText.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+            list.Add(new JsonObject
+            {
+                ["wife"] = icon.wifeType.ToString(),
+                ["gauge"] = icon.gaugeImage.FillAmount,
+                ["gaugeText"] = icon.gaugeNum.Value,
+                ["level"] = level,
+            });
+        }
+        return list;
     }
 
     private static JsonArray Sounds(SoundManager s)

@@ -85,8 +85,11 @@ public static class ScreenLayerBuilder
         screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2]);
         screen.endingButton.SetActive(false);
 
-        // The party bar's place; the party icons go inside.
-        screen.battleCharacterIconBaseRect = UiKit.Rect(battleScreen, "battleCharacterIconBaseRect", new Vector2(1080f, 230f), new Vector2(0f, -655f)).RectTransform;
+        // The party bar (built with the party icons) joins the battle screen's controls, so the screen's
+        // touch switch covers its buttons; the entrance slides it in.
+        var bar = canvas.Find("battleCharacterIconBaseRect") ?? UiKit.Rect(canvas, "battleCharacterIconBaseRect", new Vector2(1080f, 230f), new Vector2(0f, -655f));
+        bar.Transform.SetParent(battleScreen.Transform);
+        screen.battleCharacterIconBaseRect = bar.RectTransform;
     }
 
     private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color)

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Marundel.Platform;
+using Marundel.Platform.Services;
+using Marundel.Platform.UI;
+using Marundel.State;
+
+namespace Marundel.Battle;
+
+/// <summary>Draws one party icon: the cannon, the wife's portrait, her name and level, and the
+/// special-shot button's label.</summary>
+public sealed class BattleCharacterIconView : Component
+{
+    public const string CannonSpriteName = "silver_cannon";
+    public const string IconSpritePrefix = "BattleIcon";
+    public const string CharaIconSpritePrefix = "BattleCharaIcon";
+    public const string LevelFormat = "LV {0}";
+    public const string ShotReadyText = "撃";
+    public const string ShotWaitText = "待";
+
+    public Image buttleCharaImage = null!;
+    public Image buttleCharaIconImage = null!;
+    public Text levelText = null!;
+    public Text nameText = null!;
+    public Text specialShotButtonText = null!;
+
+    /// <summary>The atlas given at the last <see cref="InitIconView"/>.</summary>
+    public IResourceStore? CharaIconSpriteAtlas { get; private set; }
+
+    /// <summary>Shows <paramref name="type"/> (an empty slot too). <paramref name="iconPos"/> is not used.</summary>
+    public void InitIconView(IResourceStore battleCharaSpriteAtlas, int iconPos, WifeType type)
+    {
+        _ = iconPos;
+        buttleCharaImage.Sprite = battleCharaSpriteAtlas.GetAtlasSprite(CannonSpriteName);
+        buttleCharaIconImage.Sprite = battleCharaSpriteAtlas.GetAtlasSprite(IconSpritePrefix + ((int)type).ToString(CultureInfo.InvariantCulture));
+        ShowLevelText(type);
+        nameText.Value = Define.wifeNameArr[(int)type];
+        CharaIconSpriteAtlas = battleCharaSpriteAtlas;
+    }
+
+    /// <summary>"LV n" with the wife's current level; nothing for an empty slot.</summary>
+    public void ShowLevelText(WifeType type)
+    {
+        levelText.Value = type == WifeType.Empty
+            ? ""
+            : string.Format(CultureInfo.InvariantCulture, LevelFormat, GameManager.Singlton!.wifeStatusList[(int)type].WifeLevel);
+    }
+
+    public void SpecialShotButtonTextChange(bool IsActive) => specialShotButtonText.Value = IsActive ? ShotReadyText : ShotWaitText;
+
+    /// <summary>The other portrait of the wife, from the atlas last given.</summary>
+    public void ShowIconImage(WifeType type) =>
+        buttleCharaIconImage.Sprite = CharaIconSpriteAtlas!.GetAtlasSprite(CharaIconSpritePrefix + ((int)type).ToString(CultureInfo.InvariantCulture));
+}

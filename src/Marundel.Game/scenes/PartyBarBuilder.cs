@@ -1,0 +1,125 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
+using Marundel.State;
+
+namespace Marundel.Scenes;
+
+/// <summary>
+/// Builds the party bar at the bottom of the battle field: three icons, left, centre and right, each
+/// around its cannon (built with the field's frame, which stays where it is), with the portrait and name
+/// on the cannon's left and the level, gauge, gauge number and special-shot button on its right, and the
+/// line under the centre cannon. Places are layout units, relative to the bar unless said otherwise.
+/// </summary>
+public static class PartyBarBuilder
+{
+    /// <summary>The bar's place on the canvas.</summary>
+    public static readonly Vector2 BarPosition = new(0f, -655f);
+
+    private static readonly Vector2 BarSize = new(1080f, 270f);
+
+    // Slot centres, under the three cannons.
+    private static readonly float[] SlotX = [-BattleFieldFrame.SideCannonX, 0f, BattleFieldFrame.SideCannonX];
+    private static readonly ButtleIconPos[] SlotPos = [ButtleIconPos.Left, ButtleIconPos.Center, ButtleIconPos.Right];
+
+    // Within a slot.
+    private static readonly Vector2 PortraitSize = new(124f, 124f);
+    private static readonly Vector2 PortraitPlace = new(-108f, 28f);
+    private static readonly Vector2 NamePlace = new(-108f, -58f);
+    private const float InfoX = 110f;
+    private static readonly Vector2 LevelPlace = new(InfoX, 86f);
+    private static readonly Vector2 GaugeSize = new(116f, 26f);
+    private static readonly Vector2 GaugePlace = new(InfoX, 48f);
+    private static readonly Vector2 GaugeInset = new(5f, 5f);
+    private static readonly Vector2 GaugeNumPlace = new(InfoX, 14f);
+    private static readonly Vector2 ShotButtonSize = new(92f, 92f);
+    private static readonly Vector2 ShotButtonPlace = new(InfoX, -50f);
+
+    // Across the foot of the centre cannon (its rectangle ends 60 below the bar's middle), clear of the
+    // volley's count label under it.
+    private static readonly Vector2 CannonLineSize = new(160f, 8f);
+    private static readonly Vector2 CannonLinePlace = new(0f, -54f);
+
+    private static readonly Color TextOutline = Color.FromHex("#4A2638");
+    private static readonly Color GaugeColor = Color.FromHex("#FFD54A");
+    private static readonly Color GaugeBackColor = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color ShotButtonColor = Color.FromHex("#FF6F91");
+
+    /// <summary>Builds the bar under <paramref name="canvas"/>, sets the icons' fields and returns the
+    /// bar's root, "battleCharacterIconBaseRect", the object the screen's entrance slides in.</summary>
+    public static GameObject Build(Engine engine, GameObject canvas, BattleCharacterIconParent icons, ShotManager shot)
+    {
+        var res = engine.Services.Resources;
+        var bar = GameObject.CreateUi("battleCharacterIconBaseRect", canvas.Transform, BarSize, BarPosition);
+        RectTransform[] cannons = [shot.leftIconShotPosition, shot.centerIconShotPosition, shot.rightIconShotPosition];
+
+        var line = GameObject.CreateUi("cannon_line", bar.Transform, CannonLineSize, CannonLinePlace);
+        var lineImage = Decor(line.AddComponent<Image>());
+        lineImage.Sprite = res.GetAtlasSprite("white");
+        icons.cannon_line = lineImage;
+        icons.battleCharaImageAtlas = res;
+        icons.battleCharacterIconControllerList.Clear();
+
+        for (var i = 0; i < SlotX.Length; i++)
+        {
+            var slot = GameObject.CreateUi("battleCharacterIcon" + SlotPos[i], bar.Transform, new Vector2(360f, BarSize.Y), new Vector2(SlotX[i], 0f));
+            var controller = slot.AddComponent<BattleCharacterIconController>();
+            var view = slot.AddComponent<BattleCharacterIconView>();
+            controller.view = view;
+            controller.shotManager = shot;
+            controller.pos = SlotPos[i];
+            view.buttleCharaImage = cannons[i].GameObject.Require<Image>();
+
+            var portrait = GameObject.CreateUi("iconButton", slot.Transform, PortraitSize, PortraitPlace);
+            view.buttleCharaIconImage = portrait.AddComponent<Image>();
+            view.buttleCharaIconImage.PreserveAspect = true;
+            controller.iconButton = portrait.AddComponent<Button>();
+            view.nameText = Label(slot, "nameText", "", 34f, new Vector2(170f, 44f), NamePlace);
+            view.levelText = Label(slot, "levelText", "", 30f, new Vector2(140f, 40f), LevelPlace);
+
+            var gauge = GameObject.CreateUi("gauge", slot.Transform, GaugeSize, GaugePlace);
+            var frame = Decor(gauge.AddComponent<Image>());
+            frame.Sprite = res.GetAtlasSprite("gauge_frame");
+            frame.Type = ImageType.Sliced;
+            frame.SliceScale = 0.5f;
+            frame.Color = GaugeBackColor;
+            var fill = GameObject.CreateUi("gaugeImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
+            controller.gaugeImage = Decor(fill.AddComponent<Image>());
+            controller.gaugeImage.Sprite = res.GetAtlasSprite("white");
+            controller.gaugeImage.Type = ImageType.Filled;
+            controller.gaugeImage.FillMethod = FillMethod.Horizontal;
+            controller.gaugeImage.FillAmount = 0f;
+            controller.gaugeImage.Color = GaugeColor;
+            controller.gaugeNum = Label(slot, "gaugeNum", "", 26f, new Vector2(140f, 34f), GaugeNumPlace);
+
+            var button = GameObject.CreateUi("specialShotButton", slot.Transform, ShotButtonSize, ShotButtonPlace);
+            var buttonImage = button.AddComponent<Image>();
+            buttonImage.Sprite = res.GetAtlasSprite("circle");
+            buttonImage.Color = ShotButtonColor;
+            controller.specialShotButton = button.AddComponent<Button>();
+            view.specialShotButtonText = Label(button, "specialShotButtonText", BattleCharacterIconView.ShotReadyText, 50f, ShotButtonSize, Vector2.Zero);
+
+            icons.battleCharacterIconControllerList.Add(controller);
+        }
+        return bar;
+    }
+
+    private static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 place)
+    {
+        var text = GameObject.CreateUi(name, parent.Transform, box, place).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.OutlineWidth = 3f;
+        text.OutlineColor = TextOutline;
+        return text;
+    }
+
+    // Shown only; the bar takes touches on its icons and buttons alone.
+    private static Image Decor(Image image)
+    {
+        image.RaycastTarget = false;
+        return image;
+    }
+}
