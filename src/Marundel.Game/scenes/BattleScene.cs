@@ -18,7 +18,7 @@ public static class BattleScene
     {
         var res = engine.Services.Resources;
         var canvas = GameObject.CreateUi("Canvas", null, new Vector2(1080, 1920));
-        PlaceholderBattleScene.Build(engine, canvas);
+        UiKit.Decor(UiKit.Picture(canvas, "Background", res.GetAtlasSprite("bg_battle"), UiKit.Screen, Vector2.Zero));
 
         var managers = new GameObject("Managers");
         managers.AddComponent<GameManager>();

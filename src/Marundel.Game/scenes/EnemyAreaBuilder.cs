@@ -27,7 +27,6 @@ public static class EnemyAreaBuilder
     private static readonly Vector2 NamePlace = new(-360f, 720f);
     private static readonly Vector2 CountdownPlace = new(-360f, 650f);
 
-    private static readonly Color TextOutline = Color.FromHex("#4A2638");
     private static readonly Color GaugeColor = Color.FromHex("#FF5A5A");
     private static readonly Color GaugeBackColor = new(0f, 0f, 0f, 0.45f);
 
@@ -43,39 +42,39 @@ public static class EnemyAreaBuilder
         controller.enemyAtlas = res;
 
         var picture = GameObject.CreateUi("enemyImage", root.Transform, PictureSize, PicturePlace);
-        view.enemyImage = Decor(picture.AddComponent<Image>());
+        view.enemyImage = UiKit.Decor(picture.AddComponent<Image>());
         view.enemyImage.PreserveAspect = true;
         picture.AddComponent<BoxCollider>();
         picture.AddComponent<Enemy>().enemyController = controller;
 
         var gauge = GameObject.CreateUi("hpGauge", root.Transform, GaugeSize, GaugePlace);
-        var frame = Decor(gauge.AddComponent<Image>());
+        var frame = UiKit.Decor(gauge.AddComponent<Image>());
         frame.Sprite = res.GetAtlasSprite("gauge_frame");
         frame.Type = ImageType.Sliced;
         frame.Color = GaugeBackColor;
         var fill = GameObject.CreateUi("hpImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
-        view.hpImage = Decor(fill.AddComponent<Image>());
+        view.hpImage = UiKit.Decor(fill.AddComponent<Image>());
         view.hpImage.Sprite = res.GetAtlasSprite("white");
         view.hpImage.Type = ImageType.Filled;
         view.hpImage.FillMethod = FillMethod.Horizontal;
         view.hpImage.Color = GaugeColor;
 
         var mark = GameObject.CreateUi("typeImage", root.Transform, new Vector2(56f, 56f), TypeMarkPlace);
-        view.typeImage = Decor(mark.AddComponent<Image>());
+        view.typeImage = UiKit.Decor(mark.AddComponent<Image>());
         view.typeImage.Sprite = res.GetAtlasSprite("circle");
-        Label(root, "levelCaption", "Lv", 36f, new Vector2(70f, 60f), LevelPlace - new Vector2(75f, 0f));
-        view.levelText = Label(root, "levelText", "", 52f, new Vector2(150f, 64f), LevelPlace + new Vector2(40f, 0f));
+        UiKit.RimmedLabel(root, "levelCaption", "Lv", 36f, new Vector2(70f, 60f), LevelPlace - new Vector2(75f, 0f));
+        view.levelText = UiKit.RimmedLabel(root, "levelText", "", 52f, new Vector2(150f, 64f), LevelPlace + new Vector2(40f, 0f));
         view.levelText.Alignment = TextAlign.MiddleLeft;
-        view.nameText = Label(root, "nameText", "", 32f, new Vector2(340f, 56f), NamePlace);
+        view.nameText = UiKit.RimmedLabel(root, "nameText", "", 32f, new Vector2(340f, 56f), NamePlace);
 
-        var countdown = Label(root, "eventCountText", "", 26f, new Vector2(360f, 44f), CountdownPlace);
+        var countdown = UiKit.RimmedLabel(root, "eventCountText", "", 26f, new Vector2(360f, 44f), CountdownPlace);
         countdown.GameObject.AddComponent<EventCountTextController>().eventCountText = countdown;
 
         controller.scoreTextObj = engine.Templates.Register(ScoreTextTemplate, p => FloatingText(p, "scoreText", 60f, Color.White));
         controller.criticalHitObj = engine.Templates.Register(CriticalHitTemplate, p =>
         {
             var go = GameObject.CreateUi("criticalHit", p, new Vector2(220f, 220f));
-            Decor(go.AddComponent<Image>()).Sprite = res.GetAtlasSprite("critical");
+            UiKit.Decor(go.AddComponent<Image>()).Sprite = res.GetAtlasSprite("critical");
             return go;
         });
         controller.getMoneyObj = engine.Templates.Register(GetMoneyTemplate, p => FloatingText(p, "getMoney", 64f, Color.FromHex("#FFD54A")));
@@ -89,24 +88,7 @@ public static class EnemyAreaBuilder
         text.FontSize = size;
         text.Color = color;
         text.OutlineWidth = 4f;
-        text.OutlineColor = TextOutline;
+        text.OutlineColor = UiKit.LabelRim;
         return go;
-    }
-
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 place)
-    {
-        var text = GameObject.CreateUi(name, parent.Transform, box, place).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.OutlineWidth = 3f;
-        text.OutlineColor = TextOutline;
-        return text;
-    }
-
-    // The enemy area shows things; it takes no touches away from aiming.
-    private static Image Decor(Image image)
-    {
-        image.RaycastTarget = false;
-        return image;
     }
 }

@@ -42,7 +42,6 @@ public static class PartyBarBuilder
     private static readonly Vector2 CannonLineSize = new(160f, 8f);
     private static readonly Vector2 CannonLinePlace = new(0f, -54f);
 
-    private static readonly Color TextOutline = Color.FromHex("#4A2638");
     private static readonly Color GaugeColor = Color.FromHex("#FFD54A");
     private static readonly Color GaugeBackColor = new(0f, 0f, 0f, 0.5f);
     private static readonly Color ShotButtonColor = Color.FromHex("#FF6F91");
@@ -56,7 +55,7 @@ public static class PartyBarBuilder
         RectTransform[] cannons = [shot.leftIconShotPosition, shot.centerIconShotPosition, shot.rightIconShotPosition];
 
         var line = GameObject.CreateUi("cannon_line", bar.Transform, CannonLineSize, CannonLinePlace);
-        var lineImage = Decor(line.AddComponent<Image>());
+        var lineImage = UiKit.Decor(line.AddComponent<Image>());
         lineImage.Sprite = res.GetAtlasSprite("white");
         icons.cannon_line = lineImage;
         icons.battleCharaImageAtlas = res;
@@ -76,50 +75,33 @@ public static class PartyBarBuilder
             view.buttleCharaIconImage = portrait.AddComponent<Image>();
             view.buttleCharaIconImage.PreserveAspect = true;
             controller.iconButton = portrait.AddComponent<Button>();
-            view.nameText = Label(slot, "nameText", "", 34f, new Vector2(170f, 44f), NamePlace);
-            view.levelText = Label(slot, "levelText", "", 30f, new Vector2(140f, 40f), LevelPlace);
+            view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 34f, new Vector2(170f, 44f), NamePlace);
+            view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 30f, new Vector2(140f, 40f), LevelPlace);
 
             var gauge = GameObject.CreateUi("gauge", slot.Transform, GaugeSize, GaugePlace);
-            var frame = Decor(gauge.AddComponent<Image>());
+            var frame = UiKit.Decor(gauge.AddComponent<Image>());
             frame.Sprite = res.GetAtlasSprite("gauge_frame");
             frame.Type = ImageType.Sliced;
             frame.SliceScale = 0.5f;
             frame.Color = GaugeBackColor;
             var fill = GameObject.CreateUi("gaugeImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
-            controller.gaugeImage = Decor(fill.AddComponent<Image>());
+            controller.gaugeImage = UiKit.Decor(fill.AddComponent<Image>());
             controller.gaugeImage.Sprite = res.GetAtlasSprite("white");
             controller.gaugeImage.Type = ImageType.Filled;
             controller.gaugeImage.FillMethod = FillMethod.Horizontal;
             controller.gaugeImage.FillAmount = 0f;
             controller.gaugeImage.Color = GaugeColor;
-            controller.gaugeNum = Label(slot, "gaugeNum", "", 26f, new Vector2(140f, 34f), GaugeNumPlace);
+            controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 26f, new Vector2(140f, 34f), GaugeNumPlace);
 
             var button = GameObject.CreateUi("specialShotButton", slot.Transform, ShotButtonSize, ShotButtonPlace);
             var buttonImage = button.AddComponent<Image>();
             buttonImage.Sprite = res.GetAtlasSprite("circle");
             buttonImage.Color = ShotButtonColor;
             controller.specialShotButton = button.AddComponent<Button>();
-            view.specialShotButtonText = Label(button, "specialShotButtonText", BattleCharacterIconView.ShotReadyText, 50f, ShotButtonSize, Vector2.Zero);
+            view.specialShotButtonText = UiKit.RimmedLabel(button, "specialShotButtonText", BattleCharacterIconView.ShotReadyText, 50f, ShotButtonSize, Vector2.Zero);
 
             icons.battleCharacterIconControllerList.Add(controller);
         }
         return bar;
-    }
-
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 box, Vector2 place)
-    {
-        var text = GameObject.CreateUi(name, parent.Transform, box, place).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.OutlineWidth = 3f;
-        text.OutlineColor = TextOutline;
-        return text;
-    }
-
-    // Shown only; the bar takes touches on its icons and buttons alone.
-    private static Image Decor(Image image)
-    {
-        image.RaycastTarget = false;
-        return image;
     }
 }

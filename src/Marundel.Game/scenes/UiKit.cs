@@ -57,6 +57,25 @@ internal static class UiKit
         return text;
     }
 
+    /// <summary>The rim the battle's small labels share.</summary>
+    public static readonly Color LabelRim = Color.FromHex("#4A2638");
+
+    /// <summary>White text with a thin dark rim, for the battle's small labels over the field.</summary>
+    public static Text RimmedLabel(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
+    {
+        var text = Label(parent, name, value, size, box, position, Color.White);
+        text.OutlineWidth = 3f;
+        text.OutlineColor = LabelRim;
+        return text;
+    }
+
+    /// <summary>An image that is only shown: it takes no touches away from aiming or the buttons.</summary>
+    public static Image Decor(Image image)
+    {
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>White text with a dark rim, readable over any picture.</summary>
     public static Text Headline(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
     {
