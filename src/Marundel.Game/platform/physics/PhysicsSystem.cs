@@ -304,7 +304,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
             {
                 c.CallOnCollisionEnter(collision);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not AssetMissingException)
             {
                 engine.Log.Write(LogLevel.Error, $"{c}.OnCollisionEnter failed: {e}");
             }
@@ -322,7 +322,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
             {
                 c.CallOnTriggerEnter(other);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not AssetMissingException)
             {
                 engine.Log.Write(LogLevel.Error, $"{c}.OnTriggerEnter failed: {e}");
             }
