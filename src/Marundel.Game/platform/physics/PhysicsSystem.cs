@@ -294,25 +294,14 @@ public sealed class PhysicsSystem : IPhysicsSystem
     /// <summary>Both colliders are still in the world.</summary>
     private static bool Takes(Collider self, Collider other) => self.Fixture is not null && other.Fixture is not null;
 
-    private void SendCollision(GameObject go, Collision collision)
-    {
-        Snapshot(go);
-        for (var i = 0; i < receivers.Count; i++)
-        {
-            var c = receivers[i];
-            try
-            {
-                c.CallOnCollisionEnter(collision);
-            }
-            catch (Exception e) when (e is not AssetMissingException)
-            {
-                engine.Log.Write(LogLevel.Error, $"{c}.OnCollisionEnter failed: {e}");
-            }
-        }
-        receivers.Clear();
-    }
+    private void SendCollision(GameObject go, Collision collision) =>
+        Send(go, collision, static (c, arg) => c.CallOnCollisionEnter(arg), "OnCollisionEnter");
 
-    private void SendTrigger(GameObject go, Collider other)
+    private void SendTrigger(GameObject go, Collider other) =>
+        Send(go, other, static (c, arg) => c.CallOnTriggerEnter(arg), "OnTriggerEnter");
+
+    // Tells every component of the object; one that throws is logged and the others still hear it.
+    private void Send<T>(GameObject go, T arg, Action<Component, T> call, string callback)
     {
         Snapshot(go);
         for (var i = 0; i < receivers.Count; i++)
@@ -320,11 +309,11 @@ public sealed class PhysicsSystem : IPhysicsSystem
             var c = receivers[i];
             try
             {
-                c.CallOnTriggerEnter(other);
+                call(c, arg);
             }
             catch (Exception e) when (e is not AssetMissingException)
             {
-                engine.Log.Write(LogLevel.Error, $"{c}.OnTriggerEnter failed: {e}");
+                engine.Log.Write(LogLevel.Error, $"{c}.{callback} failed: {e}");
             }
         }
         receivers.Clear();
