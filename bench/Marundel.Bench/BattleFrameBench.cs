@@ -66,7 +66,9 @@ public static class BattleFrameBench
         var statics = StaticShapes(t.Engine);
         var renderer = new NullRenderer();
         var input = InputSnapshot.Empty;
-        // Idle: the field standing, aiming on, nothing in flight.
+        // Idle: the field standing, aiming on, the game screen in (so the special gauges fill), nothing
+        // in flight.
+        Marundel.Screens.GameScreenManager.Singlton!.IsStart = true;
         var (_, idleAlloc) = FrameTimer.Measure(() =>
         {
             t.Engine.Frame(TestEngine.FrameSeconds, input);
