@@ -11,9 +11,9 @@ namespace Marundel.Desktop;
 
 /// <summary>
 /// The window. Life cycle: construct, then <see cref="Run(Engine, Func{double, InputSnapshot, bool}, Action)"/>
-/// blocks until the window closes. Each Update reads input and calls the caller's tick with the real
-/// time that passed (variable; the engine clamps it); each Draw clears to the bar colour and draws
-/// the engine's tree on the letterboxed canvas.
+/// blocks until the window closes. Each Update (60 a second) reads input and calls the caller's tick
+/// with the frame's time; each Draw clears to the bar colour and draws the engine's tree on the
+/// letterboxed canvas.
 /// </summary>
 public sealed class DesktopHost : Game, IScreenshotTaker
 {
