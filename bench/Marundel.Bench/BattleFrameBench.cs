@@ -31,9 +31,6 @@ public static class BattleFrameBench
 
     private const int BrickRows = 6;
 
-    private static readonly string[] TextResources =
-        ["enemyNameList", "catcallWife0", "catcallWife1", "catcallWife2", "catcallWife3", "catcallWife4"];
-
     public static string Run()
     {
         var (median, alloc, idleAlloc, relaunched, statics) = MeasureScene();
@@ -45,10 +42,7 @@ public static class BattleFrameBench
     private static (double Median, long Alloc, long IdleAlloc, double Relaunched, List<Body> Statics) MeasureScene()
     {
         var t = new TestEngine(seed: Seed);
-        foreach (var name in TextResources)
-        {
-            t.Resources.Texts[name] = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Resources", name + ".txt"));
-        }
+        t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
         PhysicsSystem.Install(t.Engine);
         GameScenes.Register(t.Engine);
         t.Engine.Scenes.LoadScene(GameScenes.Battle);

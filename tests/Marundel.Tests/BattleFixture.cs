@@ -8,9 +8,6 @@ namespace Marundel.Tests;
 /// <summary>The real battle scene on the headless test engine, with the committed text resources.</summary>
 internal sealed class BattleFixture
 {
-    private static readonly string[] TextResources =
-        ["enemyNameList", "catcallWife0", "catcallWife1", "catcallWife2", "catcallWife3", "catcallWife4"];
-
     private BattleFixture(TestEngine engine) => T = engine;
 
     public TestEngine T { get; }
@@ -21,10 +18,7 @@ internal sealed class BattleFixture
     public static BattleFixture Load(Action<TestEngine>? prepare = null, DateTimeOffset? clock = null)
     {
         var t = new TestEngine(clockStart: clock);
-        foreach (var name in TextResources)
-        {
-            t.Resources.Texts[name] = File.ReadAllText(Path.Combine(AssetsRoot, "Resources", name + ".txt"));
-        }
+        t.Resources.LoadTextsFrom(Path.Combine(AssetsRoot, "Resources"));
         prepare?.Invoke(t);
         PhysicsSystem.Install(t.Engine);
         GameScenes.Register(t.Engine);

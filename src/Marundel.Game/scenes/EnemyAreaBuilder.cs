@@ -47,17 +47,7 @@ public static class EnemyAreaBuilder
         picture.AddComponent<BoxCollider>();
         picture.AddComponent<Enemy>().enemyController = controller;
 
-        var gauge = GameObject.CreateUi("hpGauge", root.Transform, GaugeSize, GaugePlace);
-        var frame = UiKit.Decor(gauge.AddComponent<Image>());
-        frame.Sprite = res.GetAtlasSprite("gauge_frame");
-        frame.Type = ImageType.Sliced;
-        frame.Color = GaugeBackColor;
-        var fill = GameObject.CreateUi("hpImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
-        view.hpImage = UiKit.Decor(fill.AddComponent<Image>());
-        view.hpImage.Sprite = res.GetAtlasSprite("white");
-        view.hpImage.Type = ImageType.Filled;
-        view.hpImage.FillMethod = FillMethod.Horizontal;
-        view.hpImage.Color = GaugeColor;
+        view.hpImage = UiKit.Gauge(res, root, "hpGauge", "hpImage", GaugeSize, GaugePlace, GaugeInset, GaugeBackColor, GaugeColor);
 
         var mark = GameObject.CreateUi("typeImage", root.Transform, new Vector2(56f, 56f), TypeMarkPlace);
         view.typeImage = UiKit.Decor(mark.AddComponent<Image>());

@@ -78,19 +78,8 @@ public static class PartyBarBuilder
             view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 34f, new Vector2(170f, 44f), NamePlace);
             view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 30f, new Vector2(140f, 40f), LevelPlace);
 
-            var gauge = GameObject.CreateUi("gauge", slot.Transform, GaugeSize, GaugePlace);
-            var frame = UiKit.Decor(gauge.AddComponent<Image>());
-            frame.Sprite = res.GetAtlasSprite("gauge_frame");
-            frame.Type = ImageType.Sliced;
-            frame.SliceScale = 0.5f;
-            frame.Color = GaugeBackColor;
-            var fill = GameObject.CreateUi("gaugeImage", gauge.Transform, GaugeSize - (GaugeInset * 2f));
-            controller.gaugeImage = UiKit.Decor(fill.AddComponent<Image>());
-            controller.gaugeImage.Sprite = res.GetAtlasSprite("white");
-            controller.gaugeImage.Type = ImageType.Filled;
-            controller.gaugeImage.FillMethod = FillMethod.Horizontal;
+            controller.gaugeImage = UiKit.Gauge(res, slot, "gauge", "gaugeImage", GaugeSize, GaugePlace, GaugeInset, GaugeBackColor, GaugeColor, sliceScale: 0.5f);
             controller.gaugeImage.FillAmount = 0f;
-            controller.gaugeImage.Color = GaugeColor;
             controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 26f, new Vector2(140f, 34f), GaugeNumPlace);
 
             var button = GameObject.CreateUi("specialShotButton", slot.Transform, ShotButtonSize, ShotButtonPlace);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 
 namespace Marundel.Scenes;
@@ -73,6 +74,24 @@ internal static class UiKit
     public static Image Decor(Image image)
     {
         image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A gauge: a sliced frame with a horizontal fill inset by <paramref name="inset"/> on each
+    /// side; both only shown. Returns the fill.</summary>
+    public static Image Gauge(IResourceStore res, GameObject parent, string name, string fillName, Vector2 size, Vector2 place, Vector2 inset, Color back, Color fill, float sliceScale = 1f)
+    {
+        var gauge = GameObject.CreateUi(name, parent.Transform, size, place);
+        var frame = Decor(gauge.AddComponent<Image>());
+        frame.Sprite = res.GetAtlasSprite("gauge_frame");
+        frame.Type = ImageType.Sliced;
+        frame.SliceScale = sliceScale;
+        frame.Color = back;
+        var image = Decor(GameObject.CreateUi(fillName, gauge.Transform, size - (inset * 2f)).AddComponent<Image>());
+        image.Sprite = res.GetAtlasSprite("white");
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.Color = fill;
         return image;
     }
 

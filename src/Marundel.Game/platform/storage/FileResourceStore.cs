@@ -96,29 +96,17 @@ public sealed class FileResourceStore : IResourceStore
         return Path.GetFullPath(Path.Combine(root, relative));
     }
 
-    private byte[] ReadAllBytes(string relative)
-    {
-        var full = FullPath(relative);
-        try
-        {
-            return File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new AssetMissingException(relative);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AssetMissingException(relative, e.Message.ReplaceLineEndings(" "));
-        }
-    }
+    private byte[] ReadAllBytes(string relative) => Read(relative, File.ReadAllBytes);
 
-    private FileStream OpenRead(string relative)
+    private FileStream OpenRead(string relative) => Read(relative, File.OpenRead);
+
+    // Every file the store touches fails the same way: absent, or unreadable with the reason.
+    private T Read<T>(string relative, Func<string, T> read)
     {
         var full = FullPath(relative);
         try
         {
-            return File.OpenRead(full);
+            return read(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

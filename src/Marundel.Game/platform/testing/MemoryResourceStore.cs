@@ -16,6 +16,16 @@ public sealed class MemoryResourceStore : IResourceStore
     /// <summary>When set, any picture or sound asked for is made up on the spot.</summary>
     public bool MakeUpMissingMedia { get; init; }
 
+    /// <summary>Takes every text resource of a folder on disk (e.g. the committed assets' Resources).</summary>
+    public MemoryResourceStore LoadTextsFrom(string resourcesFolder)
+    {
+        foreach (var file in Directory.EnumerateFiles(resourcesFolder, "*.txt"))
+        {
+            Texts[Path.GetFileNameWithoutExtension(file)] = File.ReadAllText(file);
+        }
+        return this;
+    }
+
     public string LoadText(string name) => Texts.TryGetValue(name, out var t) ? t : throw new AssetMissingException($"Resources/{name}.txt");
 
     public Sprite LoadSprite(string path) => Sprite(path, $"Resources/{path}.png");
