@@ -84,13 +84,14 @@ public static class GameDump
     private static JsonArray PopUps(PopUpManager p)
     {
         var list = new JsonArray();
-        foreach (var child in p.ParentRect.Children)
+        for (var i = 0; i < p.ParentRect.ChildCount; i++)
         {
+            var child = p.ParentRect.GetChild(i);
             if (child.GameObject.IsDestroyed)
             {
                 continue;
             }
-            var popUp = child.GameObject.Components.FirstOrDefault(c => c.GetType().Namespace == typeof(PopUpManager).Namespace);
+            var popUp = child.GameObject.ComponentList.FirstOrDefault(c => c.GetType().Namespace == typeof(PopUpManager).Namespace);
             list.Add(popUp?.GetType().Name ?? child.Name);
         }
         return list;

@@ -57,6 +57,9 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> Components => components;
 
+    /// <summary>The object's components in the order they were added, for readers such as the state dump.</summary>
+    public IReadOnlyList<Component> ComponentList => components;
+
     /// <summary>Shows or hides the object and everything under it. Components see OnEnable/OnDisable;
     /// routines of an object that becomes inactive stop.</summary>
     public void SetActive(bool value)
