@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Input;
 using Marundel.Platform.Physics;
@@ -45,7 +46,7 @@ public static class BattleFrameBench
         t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
         PhysicsSystem.Install(t.Engine);
         GameScenes.Register(t.Engine);
-        t.Engine.Scenes.LoadScene(GameScenes.Battle);
+        t.Engine.Scenes.LoadScene(SceneNames.Battle);
         t.StepUntil(() => GameManager.Singlton?.IsStartUpDone == true, 600);
         t.Step(15);
         var shot = ShotManager.Singlton!;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Marundel.Automation;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Ads;
 using Marundel.Platform.Audio;
@@ -74,7 +76,7 @@ public sealed class GameApp : IDisposable
             PhysicsSystem.Install(engine);
             GameScenes.Register(engine);
             GameDump.Register(engine);
-            engine.Scenes.LoadNow(GameScenes.First);
+            engine.Scenes.LoadNow(SceneNames.First);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
             return new GameApp(log, engine, session, fontPath);
         }

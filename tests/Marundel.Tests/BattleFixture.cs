@@ -1,3 +1,5 @@
+using Marundel.Automation;
+using Marundel.Defs;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Testing;
 using Marundel.Scenes;
@@ -23,7 +25,7 @@ internal sealed class BattleFixture
         PhysicsSystem.Install(t.Engine);
         GameScenes.Register(t.Engine);
         GameDump.Register(t.Engine);
-        t.Engine.Scenes.LoadScene(GameScenes.Battle);
+        t.Engine.Scenes.LoadScene(SceneNames.Battle);
         t.Step();
         return new BattleFixture(t);
     }

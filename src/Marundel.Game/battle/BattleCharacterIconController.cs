@@ -1,11 +1,11 @@
 using System.Globalization;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Popups;
 using Marundel.Screens;
-using Marundel.Services;
-using Marundel.State;
+using Marundel.Sound;
 
 namespace Marundel.Battle;
 

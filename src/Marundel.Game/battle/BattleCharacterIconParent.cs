@@ -1,7 +1,7 @@
+using Marundel.Defs;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

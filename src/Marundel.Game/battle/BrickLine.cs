@@ -1,8 +1,9 @@
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Tweens;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 
 namespace Marundel.Battle;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,8 +1,8 @@
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Services;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 using Marundel.Story;
 

@@ -1,5 +1,5 @@
+using Marundel.Defs;
 using Marundel.Platform;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Marundel.Defs;
 using Marundel.Platform.UI;
-using Marundel.State;
 
 namespace Marundel.Battle;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Routines;
 using Marundel.State;

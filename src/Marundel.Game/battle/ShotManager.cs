@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
+using Marundel.Platform.Input;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Routines;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 
 namespace Marundel.Battle;

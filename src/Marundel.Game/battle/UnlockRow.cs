@@ -1,4 +1,4 @@
-using Marundel.State;
+using Marundel.Defs;
 
 namespace Marundel.Battle;
 

@@ -1,8 +1,9 @@
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 
 namespace Marundel.Popups;

@@ -1,10 +1,12 @@
+using Marundel.Ads;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 
 namespace Marundel.Popups;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 using Marundel.Popups;
-using Marundel.State;
 
 namespace Marundel.Scenes;
 

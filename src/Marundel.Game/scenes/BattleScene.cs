@@ -5,7 +5,7 @@ using Marundel.Platform.Audio;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 using Marundel.Story;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Marundel.Ads;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Screens;
-using Marundel.Services;
-using Marundel.State;
 
 namespace Marundel.Scenes;
 

@@ -1,18 +1,14 @@
+using Marundel.Defs;
 using Marundel.Platform;
 
 namespace Marundel.Scenes;
 
-/// <summary>Every scene of the game by name, and the one a run starts with.</summary>
+/// <summary>Registers the builder of every scene under its name.</summary>
 public static class GameScenes
 {
-    public const string Battle = "battle";
-    public const string GameOver = "game_over";
-
-    public const string First = Battle;
-
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Battle, _ => BattleScene.Build(engine));
-        engine.Scenes.Register(GameOver, _ => GameOverScene.Build(engine));
+        engine.Scenes.Register(SceneNames.Battle, _ => BattleScene.Build(engine));
+        engine.Scenes.Register(SceneNames.GameOver, _ => GameOverScene.Build(engine));
     }
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Marundel.Ads;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Popups;
 using Marundel.Screens;
-using Marundel.Services;
 
 namespace Marundel.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
-using Marundel.Scenes;
 using Marundel.State;
 
 namespace Marundel.Screens;
@@ -74,7 +74,7 @@ public sealed class GameOverCanvas : Component
         money.Value = string.Format(CultureInfo.InvariantCulture, "所持金 {0:#,0} 円", GameManager.moneyCount);
         textBaseRect.LocalPosition = new Vector3(0f, RollStartY, 0f);
         DelayedCall(StartDelay, () => textBaseRect.MoveYTo(RollEndY, RollSeconds).SetEase(Ease.Linear));
-        returnTitleButton.AddListener(() => Engine.Scenes.LoadScene(GameScenes.Battle));
+        returnTitleButton.AddListener(() => Engine.Scenes.LoadScene(SceneNames.Battle));
         returnTitleButton.Interactable = false;
         DelayedCall(StartDelay, () => returnTitleButton.Interactable = true);
     }

@@ -2,14 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Routines;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Popups;
-using Marundel.Scenes;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 using Marundel.Story;
 
@@ -303,7 +303,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public IEnumerator StartGameOverSceneCoroutine()
     {
         yield return SaveGame();
-        Engine.Scenes.LoadScene(GameScenes.GameOver);
+        Engine.Scenes.LoadScene(SceneNames.GameOver);
     }
 
     private static IEnumerator SaveGame()
@@ -318,6 +318,6 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         endRollStartProtectPanel.SetActive(true);
         var image = endRollStartProtectPanel.Require<Image>();
         image.Color = Color.Black.WithAlpha(0f);
-        image.FadeTo(1f, 2f).OnComplete(() => Engine.Scenes.LoadScene(GameScenes.GameOver));
+        image.FadeTo(1f, 2f).OnComplete(() => Engine.Scenes.LoadScene(SceneNames.GameOver));
     }
 }

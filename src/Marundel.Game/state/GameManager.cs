@@ -1,8 +1,9 @@
 using System.Collections;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform.Services;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 
 namespace Marundel.State;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Testing;
 using Marundel.Platform.UI;
 using Marundel.Screens;
-using Marundel.Services;
-using Marundel.State;
+using Marundel.Sound;
 
 namespace Marundel.Tests.Battle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform.UI;
 using Marundel.Scenes;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Marundel.Battle;
-using Marundel.State;
+using Marundel.Defs;
 
 namespace Marundel.Tests.Battle;
 

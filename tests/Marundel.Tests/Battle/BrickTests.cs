@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Marundel.Defs;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

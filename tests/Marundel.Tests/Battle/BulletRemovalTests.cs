@@ -1,9 +1,9 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Scenes;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

@@ -1,4 +1,5 @@
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Screens;
 using Marundel.State;
 using Marundel.Story;

@@ -1,6 +1,6 @@
+using Marundel.Defs;
 using Marundel.Platform.Automation;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Testing;
 using Marundel.Platform.UI;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.State;
 
 namespace Marundel.Tests.Battle;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform.Testing;
 using Marundel.Scenes;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Tests.Battle;
 

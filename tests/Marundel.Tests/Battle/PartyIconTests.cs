@@ -3,11 +3,12 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform.Automation;
 using Marundel.Platform.UI;
 using Marundel.Popups;
 using Marundel.Scenes;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 
 namespace Marundel.Tests.Battle;

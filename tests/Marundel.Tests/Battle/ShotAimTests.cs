@@ -1,5 +1,5 @@
 using System.Numerics;
-using Marundel.State;
+using Marundel.Defs;
 using ShotState = Marundel.Battle.ShotManager.State;
 
 namespace Marundel.Tests.Battle;

@@ -1,9 +1,9 @@
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.UI;
 using Marundel.Popups;
-using Marundel.Services;
-using Marundel.State;
+using Marundel.Sound;
 
 namespace Marundel.Tests.Popups;
 

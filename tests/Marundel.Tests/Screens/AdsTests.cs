@@ -1,6 +1,6 @@
+using Marundel.Ads;
 using Marundel.Platform;
 using Marundel.Platform.Ads;
-using Marundel.Services;
 
 namespace Marundel.Tests.Screens;
 

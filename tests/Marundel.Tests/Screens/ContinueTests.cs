@@ -1,7 +1,8 @@
+using Marundel.Ads;
 using Marundel.Battle;
 using Marundel.Popups;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 
 namespace Marundel.Tests.Screens;
 
@@ -50,7 +51,7 @@ public class ContinueTests
     [InlineData(499, 300)]
     public void The_offer_shows_the_centre_wife_fading_in_and_a_bonus_by_enemy_level(int level, int bonus)
     {
-        var f = ScreenSetup.Returning(enemyLevel: level, center: Marundel.State.WifeType.D);
+        var f = ScreenSetup.Returning(enemyLevel: level, center: Marundel.Defs.WifeType.D);
         var popUp = Open();
 
         Assert.Equal(bonus, popUp.BonusAmount);
@@ -66,7 +67,7 @@ public class ContinueTests
     [Fact]
     public void Yes_pays_and_asks_for_an_ad_at_point_seven_seconds_and_closes_at_one()
     {
-        var f = ScreenSetup.Returning(enemyLevel: 7, money: 1000, center: Marundel.State.WifeType.C);
+        var f = ScreenSetup.Returning(enemyLevel: 7, money: 1000, center: Marundel.Defs.WifeType.C);
         var t = f.T;
         var ads = AdMobObject.Singlton!;
         var popUp = Open();

@@ -3,7 +3,7 @@ using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Automation;
 using Marundel.Popups;
-using Marundel.Services;
+using Marundel.Sound;
 
 namespace Marundel.Tests.Screens;
 

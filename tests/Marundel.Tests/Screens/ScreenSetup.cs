@@ -1,5 +1,5 @@
+using Marundel.Defs;
 using Marundel.Platform.Testing;
-using Marundel.State;
 
 namespace Marundel.Tests.Screens;
 

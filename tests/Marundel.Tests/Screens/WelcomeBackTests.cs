@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Screens;
-using Marundel.State;
 
 namespace Marundel.Tests.Screens;
 

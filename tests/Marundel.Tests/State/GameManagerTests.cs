@@ -1,4 +1,5 @@
 using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform.Testing;
 using Marundel.Screens;
 using Marundel.State;
@@ -59,7 +60,7 @@ public class GameManagerTests
         var held = EnemyController.Singlton!.currentEnemyData!;
         Assert.Equal((0, 11, 5), (held.EnemyLevelData, held.EnemyNameData, held.EnemyHpData));
         Assert.True(GameScreenManager.Singlton!.IsTitleShown);
-        Assert.Contains(("titleVoice", 0), Marundel.Services.SoundManager.Singlton!.Heard.Select(h => (h.ChannelName, h.Clip)));
+        Assert.Contains(("titleVoice", 0), Marundel.Sound.SoundManager.Singlton!.Heard.Select(h => (h.ChannelName, h.Clip)));
     }
 
     [Theory]

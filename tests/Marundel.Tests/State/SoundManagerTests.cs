@@ -1,4 +1,4 @@
-using Marundel.Services;
+using Marundel.Sound;
 
 namespace Marundel.Tests.State;
 

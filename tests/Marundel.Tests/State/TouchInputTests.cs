@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Input;
 using Marundel.Platform.Testing;

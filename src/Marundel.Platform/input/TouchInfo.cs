@@ -1,4 +1,4 @@
-namespace Marundel.Battle;
+namespace Marundel.Platform.Input;
 
 /// <summary>One touch phase per frame. The five phases carry the engine's own numbers; no touch is 99.</summary>
 public enum TouchInfo

@@ -1,8 +1,8 @@
+using Marundel.Defs;
 using Marundel.Platform.Ads;
 using Marundel.Platform.Services;
-using Marundel.State;
 
-namespace Marundel.Services;
+namespace Marundel.Ads;
 
 /// <summary>
 /// The game's advertising: one banner at the bottom for as long as the scene runs, and an interstitial

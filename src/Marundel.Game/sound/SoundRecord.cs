@@ -1,4 +1,4 @@
-namespace Marundel.Services;
+namespace Marundel.Sound;
 
 /// <summary>One sound started (clip number) or stopped (−1) on a channel in a frame.</summary>
 public readonly record struct SoundRecord(long Frame, SoundChannel Channel, int Clip)

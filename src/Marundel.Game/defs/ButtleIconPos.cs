@@ -1,4 +1,4 @@
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>A party slot as the shot logic sees it. Not the order of the stored party list (left,
 /// centre, right): the two are never converted into each other.</summary>

@@ -1,4 +1,4 @@
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>Fixed tables, indexed by <see cref="WifeType"/> value.</summary>
 public static class Define

@@ -1,4 +1,4 @@
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>A wife, or no wife. The value indexes every per-wife table directly; <see cref="Empty"/>
 /// is also the sixth kind of brick.</summary>

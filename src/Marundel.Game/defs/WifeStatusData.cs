@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>One wife's level record. Shared by reference between its holders.</summary>
 public sealed class WifeStatusData

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Marundel.Ads;
 using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Popups;
 using Marundel.Screens;
-using Marundel.Services;
+using Marundel.Sound;
 using Marundel.State;
 using Marundel.Story;
 
-namespace Marundel.Scenes;
+namespace Marundel.Automation;
 
 /// <summary>The game's parts of the state dump. Each part reads the manager of the loaded scene and is
 /// null where that manager does not exist.</summary>

@@ -1,7 +1,7 @@
 using Marundel.Platform;
 using Marundel.Platform.Services;
 
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>Base of every manager: one per scene, reached through <see cref="Singlton"/>. The accessor
 /// looks the manager up in the loaded scene and never creates one.</summary>

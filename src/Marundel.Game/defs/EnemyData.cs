@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Marundel.State;
+namespace Marundel.Defs;
 
 /// <summary>The current enemy. Shared by reference between its holders.</summary>
 public sealed class EnemyData

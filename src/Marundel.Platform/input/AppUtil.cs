@@ -1,8 +1,6 @@
 using System.Numerics;
-using Marundel.Platform;
-using Marundel.Platform.Input;
 
-namespace Marundel.Battle;
+namespace Marundel.Platform.Input;
 
 /// <summary>Turns the frame's raw pointer input into one touch phase. With a touch screen the first
 /// finger counts; otherwise the mouse's left button stands in for it (the desktop path). Positions are

@@ -1,7 +1,7 @@
+using Marundel.Defs;
 using Marundel.Platform.Audio;
-using Marundel.State;
 
-namespace Marundel.Services;
+namespace Marundel.Sound;
 
 /// <summary>Plays the game's music, effects and voices by number on seven channels; each channel plays
 /// one clip at a time, restarting from its beginning.</summary>

@@ -1,4 +1,4 @@
-namespace Marundel.Services;
+namespace Marundel.Sound;
 
 /// <summary>The seven playback channels, by the names the state dump uses.</summary>
 public enum SoundChannel

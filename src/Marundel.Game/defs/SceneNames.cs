@@ -1,0 +1,10 @@
+namespace Marundel.Defs;
+
+/// <summary>Every scene of the game by name, and the one a run starts with.</summary>
+public static class SceneNames
+{
+    public const string Battle = "battle";
+    public const string GameOver = "game_over";
+
+    public const string First = Battle;
+}
