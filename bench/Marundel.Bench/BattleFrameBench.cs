@@ -44,8 +44,7 @@ public static class BattleFrameBench
     {
         var t = new TestEngine(seed: Seed);
         t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
-        PhysicsSystem.Install(t.Engine);
-        GameScenes.Register(t.Engine);
+        GameApp.Install(t.Engine);
         t.Engine.Scenes.LoadScene(SceneNames.Battle);
         t.StepUntil(() => GameManager.Singlton?.IsStartUpDone == true, 600);
         t.Step(15);

@@ -73,9 +73,7 @@ public sealed class GameApp : IDisposable
             var engine = new Engine(services);
             var adsOffline = InHouseAdService.IsOfflineValue(Environment.GetEnvironmentVariable(InHouseAdService.EnvironmentVariable));
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
-            PhysicsSystem.Install(engine);
-            GameScenes.Register(engine);
-            GameDump.Register(engine);
+            Install(engine);
             engine.Scenes.LoadNow(SceneNames.First);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
             return new GameApp(log, engine, session, fontPath);
@@ -85,6 +83,15 @@ public sealed class GameApp : IDisposable
             log.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Everything the game adds to an engine: physics, its scenes with their templates, and its
+    /// parts of the state dump. The program, the tests and the benchmarks all start from here.</summary>
+    public static void Install(Engine engine)
+    {
+        PhysicsSystem.Install(engine);
+        GameScenes.Register(engine);
+        GameDump.Register(engine);
     }
 
     public void Dispose() => log.Dispose();

@@ -1,8 +1,5 @@
-using Marundel.Automation;
 using Marundel.Defs;
-using Marundel.Platform.Physics;
 using Marundel.Platform.Testing;
-using Marundel.Scenes;
 using Marundel.State;
 
 namespace Marundel.Tests;
@@ -22,9 +19,7 @@ internal sealed class BattleFixture
         var t = new TestEngine(clockStart: clock);
         t.Resources.LoadTextsFrom(Path.Combine(AssetsRoot, "Resources"));
         prepare?.Invoke(t);
-        PhysicsSystem.Install(t.Engine);
-        GameScenes.Register(t.Engine);
-        GameDump.Register(t.Engine);
+        GameApp.Install(t.Engine);
         t.Engine.Scenes.LoadScene(SceneNames.Battle);
         t.Step();
         return new BattleFixture(t);
