@@ -10,6 +10,10 @@ namespace Marundel.Battle;
 /// <see cref="ButtleIconPos"/>.</summary>
 public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIconParent>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameScreenManager gameScreenManager = null!;
+    public ShotManager shotManager = null!;
+
     private const int SlotCount = 3;
     private const int CenterSlot = 1;
 
@@ -65,10 +69,10 @@ public sealed class BattleCharacterIconParent : SceneSingleton<BattleCharacterIc
         LeftSupportWifetype = wifeTypes[0];
         CenterMainWifetype = wifeTypes[1];
         RightSupportWifetype = wifeTypes[2];
-        ShotManager.Singlton?.MainShotBulletCountUpdate();
+        shotManager.MainShotBulletCountUpdate();
         if (CenterMainWifetype != WifeType.Empty)
         {
-            cannon_line.Color = GameScreenManager.Singlton!.cannonLineColorArr[(int)CenterMainWifetype];
+            cannon_line.Color = gameScreenManager.cannonLineColorArr[(int)CenterMainWifetype];
         }
     }
 

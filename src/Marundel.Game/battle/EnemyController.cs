@@ -21,6 +21,15 @@ namespace Marundel.Battle;
 /// </summary>
 public sealed class EnemyController : SceneSingleton<EnemyController>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameManager gameManager = null!;
+    public GameScreenManager gameScreenManager = null!;
+    public SoundManager soundManager = null!;
+    public BrickManager brickManager = null!;
+    public ScenarioManager scenarioManager = null!;
+    public LoadingTextFileManager loadingTextFileManager = null!;
+    public EventCountTextController eventCountTextController = null!;
+
     /// <summary>From this level on the ending can be chosen.</summary>
     public const int ENDING_NUMBER = 500;
 
@@ -110,21 +119,21 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         hitDamage = 0f;
         currentEnemyType = enemyData.EnemyTypeData;
         InitCurrentEnemyData(enemyData);
-        GameScreenManager.Singlton!.ActiveEndingButton(enemyData.EnemyLevelData >= ENDING_NUMBER);
-        EventCountTextController.Singlton!.ShowEventCountText(enemyData.EnemyLevelData);
+        gameScreenManager.ActiveEndingButton(enemyData.EnemyLevelData >= ENDING_NUMBER);
+        eventCountTextController.ShowEventCountText(enemyData.EnemyLevelData);
     }
 
     /// <summary>Scores one hit of <paramref name="bullet"/>, of any kind.</summary>
     public void ShowIndicator(Bullet bullet)
     {
-        var stored = GameManager.Singlton!.baseEnemyData;
+        var stored = gameManager.baseEnemyData;
         view.HitEffectEnemy();
         hitCount++;
         var isCritical = currentEnemyType == bullet.wifeType;
         float multiplier;
         if (isCritical)
         {
-            SoundManager.Singlton!.StartSE(1);
+            soundManager.StartSE(1);
             var mark = criticalHitObj.Instantiate(Transform);
             mark.Transform.LocalPosition = CriticalHitStart;
             Float(mark, CRITICAL_HIT_END_Y, CRITICAL_HIT_SECONDS);
@@ -132,7 +141,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         }
         else
         {
-            SoundManager.Singlton!.StartSE(0);
+            soundManager.StartSE(0);
             multiplier = NORMAL_MULTIPLIER;
         }
 
@@ -157,9 +166,9 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
 
     private void KnockOut()
     {
-        SoundManager.Singlton!.StartCoinSE();
+        soundManager.StartCoinSE();
         IsknockOut = true;
-        var money = GameScreenManager.Singlton!.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
+        var money = gameScreenManager.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
         var moneyText = getMoneyObj.Instantiate(Transform);
         moneyText.Transform.LocalPosition = GetMoneyStart;
         moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GET_MONEY_FORMAT, money);
@@ -187,9 +196,9 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     /// <summary>Makes, stores and shows the enemy one level above the one just knocked out.</summary>
     public IEnumerator Create()
     {
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         var level = game.baseEnemyData.EnemyLevelData;
-        var names = LoadingTextFileManager.Singlton!.enemyNameList;
+        var names = loadingTextFileManager.enemyNameList;
         // The name list ends with a line feed, so its last entry is empty and never drawn.
         var nameIndex = Random.Range(0, names.Count - 1);
         var type = Define.wifeTypeArr[Random.Range(0, ENEMY_TYPE_COUNT)];
@@ -209,9 +218,9 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var newLevel = currentEnemyData.EnemyLevelData;
         if (newLevel >= ENDING_NUMBER)
         {
-            GameScreenManager.Singlton!.ActiveEndingButton(true);
+            gameScreenManager.ActiveEndingButton(true);
         }
-        EventCountTextController.Singlton!.ShowEventCountText(newLevel);
+        eventCountTextController.ShowEventCountText(newLevel);
         CheckStartScenario(newLevel);
     }
 
@@ -220,7 +229,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     {
         if (num == ENDING_NUMBER)
         {
-            GameScreenManager.Singlton!.ActiveEndingButton(true);
+            gameScreenManager.ActiveEndingButton(true);
             Engine.Services.Analytics.Send(ENDING_BUTTON_EVENT);
             return;
         }
@@ -236,7 +245,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
 
     private void RunUnlockRow(UnlockRow row)
     {
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         if (row.Flag is { } flag)
         {
             if (game.scenarioReleaseList[flag])
@@ -245,8 +254,8 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
             }
             game.SetReleaseScenarioState(flag);
         }
-        BrickManager.Singlton!.DeletAllBrickLine();
-        ScenarioManager.Singlton!.ScenarioStart(row.Label);
+        brickManager.DeletAllBrickLine();
+        scenarioManager.ScenarioStart(row.Label);
         if (row.Wife is { } wife)
         {
             game.SetReleaseWifeState(wife);
@@ -279,7 +288,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         // gauge still counts down the one knocked out until that enemy is shown.
         currentEnemyData.EnemyIndicatorValueData = IsknockOut ? FULL_GAUGE : indicatorValue;
         InitCurrentEnemyData(currentEnemyData);
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         game.ApplicationQuitSaveEnemyData(currentEnemyData);
         game.SaveTimeData(Engine.Services.Clock.Now);
     }
@@ -299,7 +308,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
             return;
         }
         SaveGameScreenData();
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         Engine.Services.Analytics.Send(
             HIT_ENEMY_COUNT_EVENT,
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),

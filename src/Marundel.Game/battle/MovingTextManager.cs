@@ -13,6 +13,9 @@ namespace Marundel.Battle;
 /// </summary>
 public sealed class MovingTextManager : SceneSingleton<MovingTextManager>
 {
+    // The managers this one talks to; the scene sets them.
+    public LoadingTextFileManager loadingTextFileManager = null!;
+
     public const string MovingTextTemplate = "MovingText";
 
     // Start points: x and the heights from the top down, in the space of rect (layout units).
@@ -65,7 +68,7 @@ public sealed class MovingTextManager : SceneSingleton<MovingTextManager>
             var text = template.Instantiate<MovingText>(rect);
             var index = random.Range(0, positions.Count);
             text.Transform.LocalPosition = positions[index];
-            var lines = LoadingTextFileManager.Singlton!.catcallList[(int)type];
+            var lines = loadingTextFileManager.catcallList[(int)type];
             text.SetMovingText(lines[random.Range(0, lines.Count)]);
             positions.RemoveAt(index);
             yield return CallInterval;

@@ -28,6 +28,13 @@ namespace Marundel.Battle;
 /// </summary>
 public sealed class ShotManager : SceneSingleton<ShotManager>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameManager gameManager = null!;
+    public SoundManager soundManager = null!;
+    public BattleCharacterIconParent battleCharacterIconParent = null!;
+    public CutInManager cutInManager = null!;
+    public MovingTextManager movingTextManager = null!;
+
     public enum State
     {
         Idle = 0,
@@ -142,7 +149,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
     /// <summary>This frame's touch phase.</summary>
     public TouchInfo info;
 
-    private static WifeType CenterWife => BattleCharacterIconParent.Singlton!.CenterMainWifetype;
+    private WifeType CenterWife => battleCharacterIconParent.CenterMainWifetype;
 
     public void MainShotActive(bool IsActive) => IsShotActive = IsActive;
 
@@ -153,7 +160,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         var center = CenterWife;
         if (center != WifeType.Empty)
         {
-            mainCannonBulletCount = GameManager.Singlton!.wifeStatusList[(int)center].WifeLevel;
+            mainCannonBulletCount = gameManager.wifeStatusList[(int)center].WifeLevel;
         }
     }
 
@@ -166,7 +173,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
             state = State.Idle;
             brickManager.DownBrickLine();
             mainIconCountDownText.Value = ReadyText;
-            BattleCharacterIconParent.Singlton!.MainShotButtonActive(true);
+            battleCharacterIconParent.MainShotButtonActive(true);
         }
     }
 
@@ -222,7 +229,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         if (drag >= FireDragMin && info == TouchInfo.Ended)
         {
             state = State.Shooting;
-            BattleCharacterIconParent.Singlton!.MainShotButtonActive(false);
+            battleCharacterIconParent.MainShotButtonActive(false);
             HideArrow();
             var direction = Vector3.Normalize(directionTarget - WorldPosition(centerIconShotPosition));
             StartRoutine(MainShotCoroutine(direction));
@@ -272,7 +279,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
     /// <summary>Each side wife fires one projectile after every volley. The turn does not wait for them.</summary>
     private void StartSupportShot()
     {
-        var party = BattleCharacterIconParent.Singlton!;
+        var party = battleCharacterIconParent;
         if (party.LeftSupportWifetype != WifeType.Empty)
         {
             StartRoutine(SupportShotCoroutine(ButtleIconPos.Left, leftIconShotPosition));
@@ -291,7 +298,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
             ? new Vector2(Random.Range(leftVectorMin, leftVectorMax), forwardVector)
             : new Vector2(Random.Range(rightVectorMin, rightVectorMax), forwardVector);
         // Whoever sits there now fires; a slot emptied during the wait fires nothing.
-        var party = BattleCharacterIconParent.Singlton!;
+        var party = battleCharacterIconParent;
         var wife = side == ButtleIconPos.Left ? party.LeftSupportWifetype : party.RightSupportWifetype;
         if (wife == WifeType.Empty)
         {
@@ -305,7 +312,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     private IEnumerator SpecialShotCoroutine(ButtleIconPos pos)
     {
-        var party = BattleCharacterIconParent.Singlton!;
+        var party = battleCharacterIconParent;
         switch (pos)
         {
             case ButtleIconPos.Center:
@@ -323,10 +330,10 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     private IEnumerator WifeShotCoroutine(RectTransform cannon, WifeType type, bool IsCenter)
     {
-        yield return CutInManager.Singlton!.StartCutInCoroutine(type);
-        SoundManager.Singlton!.StartShotVoice((int)type);
+        yield return cutInManager.StartCutInCoroutine(type);
+        soundManager.StartShotVoice((int)type);
         yield return SpecialShotDelay;
-        MovingTextManager.Singlton!.StartMovingTextNormal(type);
+        movingTextManager.StartMovingTextNormal(type);
         yield return SpecialFanCoroutine(cannon, type, IsCenter);
         IsSpecialShot = false;
     }

@@ -16,7 +16,10 @@ public abstract class SceneSingleton<T> : Component
     {
         get
         {
+            // The one place game code reads the current engine: the accessor every manager is known by.
+#pragma warning disable RS0030
             var engine = Engine.Current;
+#pragma warning restore RS0030
             if (instance == null || (engine is not null && !ReferenceEquals(instance.Engine, engine)))
             {
                 instance = engine?.FindFirstObjectOfType<T>();

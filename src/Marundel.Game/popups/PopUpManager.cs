@@ -16,6 +16,11 @@ namespace Marundel.Popups;
 /// </summary>
 public sealed class PopUpManager : SceneSingleton<PopUpManager>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameManager gameManager = null!;
+    public GameScreenManager gameScreenManager = null!;
+    public SoundManager soundManager = null!;
+
     // Set by the scene (internal: no other part of the game reaches into them).
     internal RectTransform parentRect = null!;
     internal GameObject protectPanel = null!;
@@ -62,7 +67,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         var obj = continuePopUp.Instantiate(null);
         OpenPopUp(obj, IsGameStop: false);
         obj.Require<ContinuePopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), no);
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         Engine.Services.Analytics.Send(
             "gameOver",
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
@@ -71,7 +76,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
 
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
-        SoundManager.Singlton!.StartSE(2);
+        soundManager.StartSE(2);
         protectPanel.SetActive(true);
         obj.Transform.SetParent(parentRect);
         obj.Transform.LocalScale = startSize;
@@ -82,16 +87,16 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
                 Engine.Time.TimeScale = 0f;
             }
         });
-        GameScreenManager.Singlton!.GameScreenButtonsActive(false);
+        gameScreenManager.GameScreenButtonsActive(false);
     }
 
     // Never touches the time scale: a pop-up that stopped the game starts it again before it closes,
     // or its shrink would never advance.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
-        SoundManager.Singlton!.StartSE(2);
+        soundManager.StartSE(2);
         obj.Transform.ScaleTo(startSize, tweenTime).OnComplete(() => Destroy(obj));
         protectPanel.SetActive(IsPanel);
-        GameScreenManager.Singlton!.GameScreenButtonsActive(IsTouch);
+        gameScreenManager.GameScreenButtonsActive(IsTouch);
     }
 }

@@ -4,6 +4,7 @@ using Marundel.Platform;
 using Marundel.Platform.Audio;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
+using Marundel.Popups;
 using Marundel.Screens;
 using Marundel.Sound;
 using Marundel.State;
@@ -41,6 +42,63 @@ public static class BattleScene
         screen.ColorArr = ScenePalette.Wife;
         screen.cannonLineColorArr = ScenePalette.CannonLine;
         ScreenLayerBuilder.Build(engine, canvas, screen);
+        Connect(engine);
+    }
+
+    /// <summary>Hands each manager the managers it talks to.</summary>
+    private static void Connect(Engine engine)
+    {
+        T Find<T>()
+            where T : Component => engine.FindFirstObjectOfType<T>()
+                ?? throw new InvalidOperationException($"the battle scene has no {typeof(T).Name}");
+        var game = Find<GameManager>();
+        var screen = Find<GameScreenManager>();
+        var sound = Find<SoundManager>();
+        var shot = Find<ShotManager>();
+        var popUps = Find<PopUpManager>();
+        var enemy = Find<EnemyController>();
+        var bricks = Find<BrickManager>();
+        var scenario = Find<ScenarioManager>();
+        var texts = Find<LoadingTextFileManager>();
+        var icons = Find<BattleCharacterIconParent>();
+
+        game.gameScreenManager = screen;
+        game.soundManager = sound;
+        game.enemyController = enemy;
+        game.loadingTextFileManager = texts;
+        game.battleCharacterIconParent = icons;
+
+        screen.gameManager = game;
+        screen.soundManager = sound;
+        screen.shotManager = shot;
+        screen.popUpManager = popUps;
+        screen.enemyController = enemy;
+        screen.brickManager = bricks;
+        screen.scenarioManager = scenario;
+        screen.battleCharacterIconParent = icons;
+
+        popUps.gameManager = game;
+        popUps.gameScreenManager = screen;
+        popUps.soundManager = sound;
+
+        shot.gameManager = game;
+        shot.soundManager = sound;
+        shot.battleCharacterIconParent = icons;
+        shot.cutInManager = Find<CutInManager>();
+        shot.movingTextManager = Find<MovingTextManager>();
+
+        enemy.gameManager = game;
+        enemy.gameScreenManager = screen;
+        enemy.soundManager = sound;
+        enemy.brickManager = bricks;
+        enemy.scenarioManager = scenario;
+        enemy.loadingTextFileManager = texts;
+        enemy.eventCountTextController = Find<EventCountTextController>();
+
+        icons.gameScreenManager = screen;
+        icons.shotManager = shot;
+
+        Find<MovingTextManager>().loadingTextFileManager = texts;
     }
 
     private static GameObject FadeGroup(GameObject canvas, string name)

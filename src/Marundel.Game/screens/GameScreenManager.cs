@@ -23,6 +23,16 @@ namespace Marundel.Screens;
 /// </summary>
 public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameManager gameManager = null!;
+    public SoundManager soundManager = null!;
+    public ShotManager shotManager = null!;
+    public PopUpManager popUpManager = null!;
+    public EnemyController enemyController = null!;
+    public BrickManager brickManager = null!;
+    public ScenarioManager scenarioManager = null!;
+    public BattleCharacterIconParent battleCharacterIconParent = null!;
+
     private const string WifePicturePath = "AdvScenario/Texture/Character/wife";
 
     // Aiming follows the buttons after this much real time.
@@ -119,7 +129,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         openingButton.AddListener(() =>
         {
             HideTitle();
-            SoundManager.Singlton!.StartSE(2);
+            soundManager.StartSE(2);
         });
     }
 
@@ -127,7 +137,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public void HideTitle()
     {
         openingPanel.SetActive(false);
-        var game = GameManager.Singlton!;
+        var game = gameManager;
         // Instants, not wall-clock readings: the stored time keeps its own offset.
         var elapsed = Engine.Services.Clock.Now - game.time;
         tutorialHandPanelObject.SetActive(false);
@@ -136,7 +146,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         {
             // The title stays under the opening scenario; the tutorial takes over when it ends.
             LoginPanelButton.GameObject.SetActive(false);
-            ScenarioManager.Singlton!.ScenarioStart("Start");
+            scenarioManager.ScenarioStart("Start");
             return;
         }
 
@@ -170,7 +180,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         wifeImage.RectTransform.MoveYTo(-900f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
             LoginPanelButton.AddListener(() =>
             {
-                SoundManager.Singlton!.StartSE(2);
+                soundManager.StartSE(2);
                 LoginPanelButton.GameObject.SetActive(false);
                 EnterGameScreen();
             }));
@@ -184,7 +194,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
             titleParent.SetActive(false);
             IsTitleShown = false;
         });
-        BrickManager.Singlton!.DownBrickLine();
+        brickManager.DownBrickLine();
         StartRoutine(SetGameScreenUI());
     }
 
@@ -192,14 +202,14 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// enemy and the brick field fade in.</summary>
     public IEnumerator SetGameScreenUI()
     {
-        var center = BattleCharacterIconParent.Singlton!.CenterMainWifetype;
+        var center = battleCharacterIconParent.CenterMainWifetype;
         if (center != WifeType.Empty)
         {
-            SoundManager.Singlton!.StartMusic((int)center);
+            soundManager.StartMusic((int)center);
         }
         yield return Wait.Seconds(0.3f);
 
-        ActiveShareButton(!GameManager.Singlton!.IsShare);
+        ActiveShareButton(!gameManager.IsShare);
         moneyParent.MoveXTo(MoneyFinalX, 0.2f);
         menuParent.MoveXTo(MenuFinalX, 0.2f);
         battleCharacterIconBaseRect.MoveYTo(IconBarFinalY, 0.2f);
@@ -214,19 +224,19 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
         if (Engine.Services.Settings.GetInt(GameManager.InitSetting) == GameManager.InitTutorial)
         {
-            ScenarioManager.Singlton!.ScenarioStart("tutorial1");
+            scenarioManager.ScenarioStart("tutorial1");
         }
     }
 
     /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing.</summary>
     public void GameScreenButtonsActive(bool IsActive) =>
-        DelayedCall(ButtonsActiveDelay, () => ShotManager.Singlton!.MainShotActive(IsActive));
+        DelayedCall(ButtonsActiveDelay, () => shotManager.MainShotActive(IsActive));
 
     /// <summary>At once: whether the game screen's controls take touches, and aiming and firing.</summary>
     public void GameScreenBlockRaycastActive(bool IsActive)
     {
         battleScreenCanvas.BlocksRaycasts = IsActive;
-        ShotManager.Singlton!.MainShotActive(IsActive);
+        shotManager.MainShotActive(IsActive);
     }
 
     // ---- Money ----
@@ -245,7 +255,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     {
         var money = Saturate((long)possessionMoney + bonus);
         SetMoney(money);
-        GameManager.Singlton!.SaveMoneyData(money);
+        gameManager.SaveMoneyData(money);
     }
 
     /// <summary>The knock-out pay for an enemy of <paramref name="currentEnemyLevel"/>: added, shown,
@@ -261,7 +271,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public void MinusMoney(int money)
     {
         possessionMoney = Saturate((long)possessionMoney - money);
-        GameManager.Singlton!.SaveMoneyData(possessionMoney);
+        gameManager.SaveMoneyData(possessionMoney);
     }
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
@@ -287,12 +297,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public void ContinueShow()
     {
         GameScreenButtonsActive(false);
-        PopUpManager.Singlton!.ProtectPanelActive(true);
+        popUpManager.ProtectPanelActive(true);
         var text = gameOverTextObj.Instantiate(gameOverParentRect);
         text.Transform.MoveYTo(0f, 1f).OnComplete(() => DelayedCall(0.5f, () =>
         {
-            PopUpManager.Singlton!.CreateContinuePopUp(static _ => { }, StartGameOverScene);
-            BrickManager.Singlton!.DeletAllBrickLine();
+            popUpManager.CreateContinuePopUp(static _ => { }, StartGameOverScene);
+            brickManager.DeletAllBrickLine();
             Destroy(text);
         }));
     }
@@ -306,9 +316,9 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         Engine.Scenes.LoadScene(SceneNames.GameOver);
     }
 
-    private static IEnumerator SaveGame()
+    private IEnumerator SaveGame()
     {
-        EnemyController.Singlton!.SaveGameScreenData();
+        enemyController.SaveGameScreenData();
         yield return null;
     }
 

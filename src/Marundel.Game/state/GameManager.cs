@@ -15,6 +15,13 @@ namespace Marundel.State;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
+    // The managers this one talks to; the scene sets them.
+    public GameScreenManager gameScreenManager = null!;
+    public SoundManager soundManager = null!;
+    public EnemyController enemyController = null!;
+    public LoadingTextFileManager loadingTextFileManager = null!;
+    public BattleCharacterIconParent battleCharacterIconParent = null!;
+
     public const string InitSetting = "Init";
     public const string CreditsRollSetting = "CreditsRoll";
 
@@ -124,13 +131,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
             Saves.Save(wifeStatusListKey, wifeStatusList);
             Saves.Save(timeKey, time);
         }
-        yield return LoadingTextFileManager.Singlton!.LoadTextFileStart();
+        yield return loadingTextFileManager.LoadTextFileStart();
         yield return HandOff();
         enemyLvCount = baseEnemyData.EnemyLevelData;
         moneyCount = moneyData;
-        GameScreenManager.Singlton!.GameScreenButtonsActive(false);
-        GameScreenManager.Singlton!.TitleStart();
-        SoundManager.Singlton!.StartTitleCall(0);
+        gameScreenManager.GameScreenButtonsActive(false);
+        gameScreenManager.TitleStart();
+        soundManager.StartTitleCall(0);
         if (!Settings.HasKey(CreditsRollSetting))
         {
             Settings.SetInt(CreditsRollSetting, 0);
@@ -141,9 +148,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private IEnumerator HandOff()
     {
         WifeReleaseCul();
-        BattleCharacterIconParent.Singlton!.InitIconParent(battleIconWifeStateList);
-        EnemyController.Singlton!.SetEnemy(baseEnemyData);
-        GameScreenManager.Singlton!.SetMoney(moneyData);
+        battleCharacterIconParent.InitIconParent(battleIconWifeStateList);
+        enemyController.SetEnemy(baseEnemyData);
+        gameScreenManager.SetMoney(moneyData);
         yield return null;
     }
 
@@ -284,7 +291,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         Saves.Save(shareKey, true);
         IsShare = true;
-        GameScreenManager.Singlton!.ActiveShareButton(false);
+        gameScreenManager.ActiveShareButton(false);
     }
 
     public void SetReleaseWifeState(WifeType wifeType)
@@ -315,7 +322,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         Saves.Save(battleIconWifeStateKey, wifeTypes);
         yield return null;
-        BattleCharacterIconParent.Singlton!.Show(wifeTypes);
+        battleCharacterIconParent.Show(wifeTypes);
     }
 
     private void WifeReleaseCul()
