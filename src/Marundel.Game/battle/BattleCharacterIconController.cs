@@ -21,7 +21,6 @@ public sealed class BattleCharacterIconController : Component
     public const string GaugeEmptyText = "0";
 
     // The common tap sound.
-    private const int TapSe = 2;
 
     // Gauge number: fill × 10 with up to seven significant digits, no trailing zeros.
     private const float GaugeTextScale = 10f;
@@ -58,7 +57,7 @@ public sealed class BattleCharacterIconController : Component
     {
         specialShotButton.AddListener(() =>
         {
-            SoundManager.Singlton!.StartSE(TapSe);
+            SoundManager.Singlton!.StartSE(SoundManager.SeTap);
             IconSpecialShot();
         });
         SpecialShotButtonEnable(false);

@@ -133,7 +133,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         float multiplier;
         if (isCritical)
         {
-            soundManager.StartSE(1);
+            soundManager.StartSE(SoundManager.SeCritical);
             var mark = criticalHitObj.Instantiate(Transform);
             mark.Transform.LocalPosition = CriticalHitStart;
             Float(mark, CRITICAL_HIT_END_Y, CRITICAL_HIT_SECONDS);
@@ -141,7 +141,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         }
         else
         {
-            soundManager.StartSE(0);
+            soundManager.StartSE(SoundManager.SeHit);
             multiplier = NORMAL_MULTIPLIER;
         }
 

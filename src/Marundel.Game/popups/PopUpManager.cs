@@ -76,7 +76,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
 
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
-        soundManager.StartSE(2);
+        soundManager.StartSE(SoundManager.SeTap);
         protectPanel.SetActive(true);
         obj.Transform.SetParent(parentRect);
         obj.Transform.LocalScale = startSize;
@@ -94,7 +94,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     // or its shrink would never advance.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
-        soundManager.StartSE(2);
+        soundManager.StartSE(SoundManager.SeTap);
         obj.Transform.ScaleTo(startSize, tweenTime).OnComplete(() => Destroy(obj));
         protectPanel.SetActive(IsPanel);
         gameScreenManager.GameScreenButtonsActive(IsTouch);

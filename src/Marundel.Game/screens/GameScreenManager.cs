@@ -129,7 +129,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         openingButton.AddListener(() =>
         {
             HideTitle();
-            soundManager.StartSE(2);
+            soundManager.StartSE(SoundManager.SeTap);
         });
     }
 
@@ -180,7 +180,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         wifeImage.RectTransform.MoveYTo(-900f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
             LoginPanelButton.AddListener(() =>
             {
-                soundManager.StartSE(2);
+                soundManager.StartSE(SoundManager.SeTap);
                 LoginPanelButton.GameObject.SetActive(false);
                 EnterGameScreen();
             }));

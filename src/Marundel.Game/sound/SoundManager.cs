@@ -7,6 +7,14 @@ namespace Marundel.Sound;
 /// one clip at a time, restarting from its beginning.</summary>
 public sealed class SoundManager : SceneSingleton<SoundManager>
 {
+    /// <summary>Effect numbers for <see cref="StartSE"/>: a plain hit, a critical hit, a button tap.</summary>
+    public const int SeHit = 0;
+    public const int SeCritical = 1;
+    public const int SeTap = 2;
+
+    /// <summary>The title call for <see cref="StartTitleCall"/> when the title comes in.</summary>
+    public const int TitleCallWelcome = 0;
+
     public AudioSource bgmAudioSource = null!;
     public List<AudioClip> bgm = [];
     public AudioSource seAudioSource = null!;

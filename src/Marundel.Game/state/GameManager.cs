@@ -137,7 +137,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         moneyCount = moneyData;
         gameScreenManager.GameScreenButtonsActive(false);
         gameScreenManager.TitleStart();
-        soundManager.StartTitleCall(0);
+        soundManager.StartTitleCall(SoundManager.TitleCallWelcome);
         if (!Settings.HasKey(CreditsRollSetting))
         {
             Settings.SetInt(CreditsRollSetting, 0);
