@@ -46,7 +46,7 @@ public static class BattleFrameBench
         t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
         GameApp.Install(t.Engine);
         t.Engine.Scenes.LoadScene(SceneNames.Battle);
-        t.StepUntil(() => GameManager.Singlton?.IsStartUpDone == true, 600);
+        t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
         t.Step(15);
         var shot = ShotManager.Singlton!;
         shot.MainShotActive(true);

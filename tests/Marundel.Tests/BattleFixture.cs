@@ -28,7 +28,7 @@ internal sealed class BattleFixture
     /// <summary>Runs frames until the start-up sequence has shown the title.</summary>
     public BattleFixture StartUp()
     {
-        T.StepUntil(() => GameManager.Singlton?.IsStartUpDone == true, 600);
+        T.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
         return this;
     }
 

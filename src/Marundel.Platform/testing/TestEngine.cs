@@ -61,7 +61,9 @@ public sealed class TestEngine
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 6000)
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns the frames it took. A timeout
+    /// names <paramref name="step"/>, so a failing scenario says which step did not happen.</summary>
+    public int StepUntil(string step, Func<bool> condition, int maxFrames = 6000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -71,8 +73,9 @@ public sealed class TestEngine
             }
             Step();
         }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames");
+        throw new TimeoutException($"Step \"{step}\" did not happen within {maxFrames} frames");
     }
+
 
     /// <summary>A tap at a canvas point: down this frame, up the next.</summary>
     public void Tap(System.Numerics.Vector2 at)

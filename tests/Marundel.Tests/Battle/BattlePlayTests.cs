@@ -34,7 +34,7 @@ public class BattlePlayTests
             var aim = Vector2.Normalize(target - new Vector2(0, -560));
             b.Fire(start, start - (aim * 200f));
             Assert.Equal(ShotManager.State.Shooting, b.Shot.state);
-            b.T.StepUntil(() => b.Shot.state == ShotManager.State.Idle, 1800);
+            b.T.StepUntil("the volley is back", () => b.Shot.state == ShotManager.State.Idle, 1800);
             volleys++;
             Assert.Equal(downs + volleys, b.Bricks.DownBrickLineCount);
             if (volleys == 1 && game.baseEnemyData.EnemyLevelData == 0)

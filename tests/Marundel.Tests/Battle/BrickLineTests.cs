@@ -61,7 +61,7 @@ public class BrickLineTests
         var from = last.Transform.LocalPosition;
 
         field.Clear(line, last);
-        field.T.StepUntil(() => BrickField.LineBullets(line).Count > 0, 3);
+        field.T.StepUntil("the line fires its line bullets", () => BrickField.LineBullets(line).Count > 0, 3);
 
         var bullet = Assert.Single(BrickField.LineBullets(line));
         Assert.False(line.IsActive);
@@ -123,7 +123,7 @@ public class BrickLineTests
         field.T.Step();
 
         field.Clear(lower, last);
-        field.T.StepUntil(() => BrickField.LineBullets(lower).Count > 0, 3);
+        field.T.StepUntil("the lower line fires its line bullets", () => BrickField.LineBullets(lower).Count > 0, 3);
         var bullet = BrickField.LineBullets(lower)[0];
         field.T.Step(40);
         Assert.False(bullet.IsDestroyed);
@@ -183,7 +183,7 @@ public class BrickLineTests
         var line = field.Lines()[0];
         Assert.Equal(-1050f, line.Transform.LocalPosition.Y);
         field.Clear(line, BrickField.Bricks(line)[0]);
-        field.T.StepUntil(() => BrickField.LineBullets(line).Count > 0, 3);
+        field.T.StepUntil("the line fires its line bullets", () => BrickField.LineBullets(line).Count > 0, 3);
 
         field.Manager.DownBrickLine();
         field.T.Step(10);

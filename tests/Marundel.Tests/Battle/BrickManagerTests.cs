@@ -38,7 +38,7 @@ public class BrickManagerTests
         field.Manager.DownBrickLine();
         var cleared = field.Lines()[0];
         field.Clear(cleared, BrickField.Bricks(cleared)[0]);
-        field.T.StepUntil(() => BrickField.LineBullets(cleared).Count > 0, 3);
+        field.T.StepUntil("the cleared line fires its line bullets", () => BrickField.LineBullets(cleared).Count > 0, 3);
         field.T.Step(35);
         var lineBullet = Assert.Single(BrickField.LineBullets(cleared));
         var main = field.Shot(WifeType.A, main: true, new Vector2(-400f, -300f), new Vector2(5f, 0f));

@@ -59,7 +59,7 @@ public class BrickTests
         var others = bricks.Skip(1).Select(b => b.damageCount).ToList();
         var shot = field.Shot(WifeType.A, main: false, below, new Vector2(0f, 30f));
 
-        field.T.StepUntil(() => shot.GetComponent<Rigidbody>()!.Velocity.Y < 0f, 120);
+        field.T.StepUntil("the ball bounces back down", () => shot.GetComponent<Rigidbody>()!.Velocity.Y < 0f, 120);
         field.T.Step(30);
 
         Assert.Equal(3, brick.damageCount);

@@ -188,7 +188,7 @@ public class EnemyHitTests
         circle.Restitution = 1f;
         circle.Friction = 0f;
 
-        s.T.StepUntil(() => s.Controller.hitCount == 1, 120);
+        s.T.StepUntil("the enemy counts one hit", () => s.Controller.hitCount == 1, 120);
 
         // The picture's collider begins at y = +500; the ball's radius is 7.68 layout units.
         Assert.InRange(ball.Transform.Position.Y + 7.68f, 490f, 510f);

@@ -61,7 +61,7 @@ internal sealed class EnemyStage
 
     /// <summary>Runs frames until the enemy of <paramref name="level"/> has been stored and shown.</summary>
     public void StepUntilShown(int level) =>
-        T.StepUntil(() => F.Game.baseEnemyData.EnemyLevelData == level && !Controller.IsknockOut, 30);
+        T.StepUntil("the next enemy stands", () => F.Game.baseEnemyData.EnemyLevelData == level && !Controller.IsknockOut, 30);
 
     public EnemyData StoredEnemy => T.Saves.Load<EnemyData>("enemyDataKey")!;
 

@@ -143,7 +143,7 @@ public class MainVolleyTests
         Assert.Equal("待", b.Shot.mainIconCountDownText.Value);
         Assert.Equal(6, b.Shot.mainCannonBulletCount);
 
-        b.T.StepUntil(() => b.Shot.state == ShotState.Idle, 600);
+        b.T.StepUntil("the volley is back", () => b.Shot.state == ShotState.Idle, 600);
         Assert.Empty(b.MainBullets());
         Assert.Equal((3, 3), (b.Shot.catchMainBulletCount, b.Shot.currentMainBulletCount));
         Assert.Equal(downs + 1, b.Bricks.DownBrickLineCount);
@@ -152,7 +152,7 @@ public class MainVolleyTests
         b.Fire(Start, Pulled);
         b.T.Step(60);
         Assert.Equal(6, b.MainBullets().Count);
-        b.T.StepUntil(() => b.Shot.state == ShotState.Idle, 600);
+        b.T.StepUntil("the volley is back", () => b.Shot.state == ShotState.Idle, 600);
         Assert.Equal(downs + 2, b.Bricks.DownBrickLineCount);
     }
 }

@@ -40,7 +40,7 @@ internal sealed class PartyBattle
     public void TapOn(Marundel.Platform.Component ui) => T.Tap(ui.Transform.Position);
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>.</summary>
-    public void StepTo(double since, double seconds) => T.StepUntil(() => T.Engine.Time.GameTime - since >= seconds - 1e-6, 20000);
+    public void StepTo(double since, double seconds) => T.StepUntil("game time reaches the mark", () => T.Engine.Time.GameTime - since >= seconds - 1e-6, 20000);
 
     /// <summary>The support and special projectiles alive now (not the bricks' line shots).</summary>
     public List<Bullet> OtherBullets() => [.. B.Bullets().Where(x => !x.IsMainBullet && x.Name == BattleFieldFrame.SupportBulletTemplate)];

@@ -219,7 +219,7 @@ public class PartyIconTests
         p.TapOn(centre.specialShotButton);
         Assert.False(p.Shot.IsSpecialShot);
 
-        p.T.StepUntil(() => p.Shot.state == ShotManager.State.Idle, 1200);
+        p.T.StepUntil("the volley is back", () => p.Shot.state == ShotManager.State.Idle, 1200);
         Assert.True(centre.specialShotButton.Enabled);
         Assert.True(centre.iconButton.Interactable);
         Assert.Equal("撃", centre.view.specialShotButtonText.Value);

@@ -106,7 +106,7 @@ public class SpecialShotTests
         Assert.Equal(0f, p.Shot.specialBulletVector.Z);
 
         // Nothing of it is awaited by the turn.
-        p.T.StepUntil(() => shots.All(s => s.Bullet.IsDestroyed), 6000);
+        p.T.StepUntil("every special ball is gone", () => shots.All(s => s.Bullet.IsDestroyed), 6000);
         Assert.Equal(downs, p.B.Bricks.DownBrickLineCount);
         Assert.Equal(ShotManager.State.Idle, p.Shot.state);
     }
@@ -126,7 +126,7 @@ public class SpecialShotTests
         Assert.InRange(voice.Frame - begun, 0, 1);
         Assert.Equal(0, callOuts());
 
-        p.T.StepUntil(() => p.OtherBullets().Count > 0, 200);
+        p.T.StepUntil("the special fan is fired", () => p.OtherBullets().Count > 0, 200);
         Assert.Equal(1, callOuts());
         Assert.InRange(p.T.Engine.Time.FrameCount - begun, 132, 134);
     }

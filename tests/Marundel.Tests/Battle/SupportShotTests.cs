@@ -37,7 +37,7 @@ public class SupportShotTests
         var right = new List<float>();
         for (var volley = 0; volley < 12; volley++)
         {
-            p.T.StepUntil(() => p.Shot.state == ShotManager.State.Idle, 1200);
+            p.T.StepUntil("the volley is back", () => p.Shot.state == ShotManager.State.Idle, 1200);
             p.B.Fire(Vector2.Zero, PartyBattle.Pulled);
             // A level-one volley: its only shot leaves at the release and the volley ends 0.1 s later.
             var lastMainAt = p.T.Engine.Time.GameTime + 0.1;
@@ -98,7 +98,7 @@ public class SupportShotTests
         Assert.Equal(2, support.Count);
         Assert.All(support, b => Assert.False(b.IsMainBullet));
 
-        p.T.StepUntil(() => support.All(b => b.IsDestroyed) && p.B.MainBullets().Count == 0, 3000);
+        p.T.StepUntil("support and main balls are gone", () => support.All(b => b.IsDestroyed) && p.B.MainBullets().Count == 0, 3000);
         p.T.Step();
 
         Assert.Equal((1, 1), (p.Shot.catchMainBulletCount, p.Shot.currentMainBulletCount));
