@@ -34,31 +34,34 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     public const int ENDING_NUMBER = 500;
 
     // A hit of the enemy's own type counts this many normal hits.
-    private const float CRITICAL_MULTIPLIER = 1.1f;
-    private const float NORMAL_MULTIPLIER = 1f;
+    private const float CriticalMultiplier = 1.1f;
+    private const float NormalMultiplier = 1f;
 
     // Score numbers are shown only; they are not money. Ranges are inclusive.
-    private const int CRITICAL_SCORE_MIN = 600;
-    private const int CRITICAL_SCORE_MAX = 799;
-    private const int NORMAL_SCORE_MIN = 200;
-    private const int NORMAL_SCORE_MAX = 499;
+    private const int CriticalScoreMin = 600;
+    private const int CriticalScoreMax = 799;
+    private const int NormalScoreMin = 200;
+    private const int NormalScoreMax = 499;
 
-    private const float FULL_GAUGE = 1f;
-    private const int ENEMY_TYPE_COUNT = 5;
-    private const int ENEMY_PICTURE_COUNT = 7;
+    private const float FullGauge = 1f;
+
+    /// <summary>A new enemy's hit points stand this far above the level of the one it replaces.</summary>
+    private const int HpAbovePreviousLevel = 5;
+    private const int EnemyTypeCount = 5;
+    private const int EnemyPictureCount = 7;
 
     // Floating texts, in layout units from this object (the canvas origin), and their seconds.
     private static readonly Vector3 CriticalHitStart = new(0f, 750f, 0f);
-    private const float CRITICAL_HIT_END_Y = 850f;
-    private const float CRITICAL_HIT_SECONDS = 0.6f;
+    private const float CriticalHitEndY = 850f;
+    private const float CriticalHitSeconds = 0.6f;
     private static readonly Vector3 ScoreTextStart = new(0f, 700f, 0f);
-    private const float SCORE_TEXT_END_Y = 750f;
-    private const float SCORE_TEXT_SECONDS = 0.6f;
+    private const float ScoreTextEndY = 750f;
+    private const float ScoreTextSeconds = 0.6f;
     private static readonly Vector3 GetMoneyStart = new(-250f, 700f, 0f);
-    private const float GET_MONEY_END_Y = 850f;
-    private const float GET_MONEY_SECONDS = 1f;
+    private const float GetMoneyEndY = 850f;
+    private const float GetMoneySeconds = 1f;
 
-    public const string GET_MONEY_FORMAT = "+{0}円";
+    public const string GetMoneyFormat = "+{0}円";
 
     // One row per level that opens something; a row with a flag runs once per save.
     private static readonly UnlockRow[] UnlockTable =
@@ -76,8 +79,8 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         new(450, 9, "MainScenario10", null, "scenario_10 opened"),
     ];
 
-    public const string ENDING_BUTTON_EVENT = "ending_button opened";
-    public const string HIT_ENEMY_COUNT_EVENT = "hit_enemy_count";
+    public const string EndingButtonEvent = "ending_button opened";
+    public const string HitEnemyCountEvent = "hit_enemy_count";
 
     public EnemyView view = null!;
 
@@ -136,13 +139,13 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
             soundManager.StartSE(SoundManager.SeCritical);
             var mark = criticalHitObj.Instantiate(Transform);
             mark.Transform.LocalPosition = CriticalHitStart;
-            Float(mark, CRITICAL_HIT_END_Y, CRITICAL_HIT_SECONDS);
-            multiplier = CRITICAL_MULTIPLIER;
+            Float(mark, CriticalHitEndY, CriticalHitSeconds);
+            multiplier = CriticalMultiplier;
         }
         else
         {
             soundManager.StartSE(SoundManager.SeHit);
-            multiplier = NORMAL_MULTIPLIER;
+            multiplier = NormalMultiplier;
         }
 
         // Until the next enemy is stored, the hit points are still those of the one knocked out.
@@ -151,12 +154,12 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         view.showHpImage(indicatorValue);
 
         var score = isCritical
-            ? Random.Range(CRITICAL_SCORE_MIN, CRITICAL_SCORE_MAX + 1)
-            : Random.Range(NORMAL_SCORE_MIN, NORMAL_SCORE_MAX + 1);
+            ? Random.Range(CriticalScoreMin, CriticalScoreMax + 1)
+            : Random.Range(NormalScoreMin, NormalScoreMax + 1);
         var scoreText = scoreTextObj.Instantiate(Transform);
         scoreText.Transform.LocalPosition = ScoreTextStart;
         scoreText.Require<Text>().Value = score.ToString(CultureInfo.InvariantCulture);
-        Float(scoreText, SCORE_TEXT_END_Y, SCORE_TEXT_SECONDS);
+        Float(scoreText, ScoreTextEndY, ScoreTextSeconds);
 
         if (indicatorValue <= 0f && !IsknockOut)
         {
@@ -171,8 +174,8 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var money = gameScreenManager.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
         var moneyText = getMoneyObj.Instantiate(Transform);
         moneyText.Transform.LocalPosition = GetMoneyStart;
-        moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GET_MONEY_FORMAT, money);
-        Float(moneyText, GET_MONEY_END_Y, GET_MONEY_SECONDS);
+        moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
+        Float(moneyText, GetMoneyEndY, GetMoneySeconds);
         StartRoutine(CreateEnemyCoroutine());
     }
 
@@ -201,9 +204,9 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var names = loadingTextFileManager.enemyNameList;
         // The name list ends with a line feed, so its last entry is empty and never drawn.
         var nameIndex = Random.Range(0, names.Count - 1);
-        var type = Define.wifeTypeArr[Random.Range(0, ENEMY_TYPE_COUNT)];
-        var picture = Random.Range(0, ENEMY_PICTURE_COUNT);
-        var next = new EnemyData(level + 1, nameIndex, level + 5, FULL_GAUGE, type, picture);
+        var type = Define.wifeTypeArr[Random.Range(0, EnemyTypeCount)];
+        var picture = Random.Range(0, EnemyPictureCount);
+        var next = new EnemyData(level + 1, nameIndex, level + HpAbovePreviousLevel, FullGauge, type, picture);
 
         currentEnemyType = next.EnemyTypeData;
         currentEnemyData = next;
@@ -230,7 +233,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         if (num == ENDING_NUMBER)
         {
             gameScreenManager.ActiveEndingButton(true);
-            Engine.Services.Analytics.Send(ENDING_BUTTON_EVENT);
+            Engine.Services.Analytics.Send(EndingButtonEvent);
             return;
         }
         foreach (var row in UnlockTable)
@@ -286,7 +289,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         }
         // Once the knock-out is paid the current record is already the next enemy, not yet hit; the
         // gauge still counts down the one knocked out until that enemy is shown.
-        currentEnemyData.EnemyIndicatorValueData = IsknockOut ? FULL_GAUGE : indicatorValue;
+        currentEnemyData.EnemyIndicatorValueData = IsknockOut ? FullGauge : indicatorValue;
         InitCurrentEnemyData(currentEnemyData);
         var game = gameManager;
         game.ApplicationQuitSaveEnemyData(currentEnemyData);
@@ -310,7 +313,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         SaveGameScreenData();
         var game = gameManager;
         Engine.Services.Analytics.Send(
-            HIT_ENEMY_COUNT_EVENT,
+            HitEnemyCountEvent,
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
     }

@@ -12,10 +12,10 @@ namespace Marundel.Battle;
 /// <summary>Shows the enemy: its picture, type mark, level, name and hit-point gauge.</summary>
 public sealed class EnemyView : Component
 {
-    private const string PICTURE_PREFIX = "em";
-    private const float FADE_IN_SECONDS = 1f;
-    private const float HIT_ALPHA = 0.5f;
-    private const float HIT_HALF_SECONDS = 0.2f;
+    private const string PicturePrefix = "em";
+    private const float FadeInSeconds = 1f;
+    private const float HitAlpha = 0.5f;
+    private const float HitHalfSeconds = 0.2f;
 
     public Image enemyImage = null!;
     public Image typeImage = null!;
@@ -30,8 +30,8 @@ public sealed class EnemyView : Component
         // A hit flash still running would cut the fade-in short.
         Engine.Tweens.Kill(enemyImage);
         enemyImage.Color = Platform.Rendering.Color.White.WithAlpha(0f);
-        enemyImage.FadeTo(1f, FADE_IN_SECONDS);
-        enemyImage.Sprite = spriteAtlas.GetAtlasSprite(PICTURE_PREFIX + enemyData.EnemyImageDataNum.ToString(CultureInfo.InvariantCulture));
+        enemyImage.FadeTo(1f, FadeInSeconds);
+        enemyImage.Sprite = spriteAtlas.GetAtlasSprite(PicturePrefix + enemyData.EnemyImageDataNum.ToString(CultureInfo.InvariantCulture));
         typeImage.Color = GameScreenManager.Singlton!.ColorArr[(int)enemyData.EnemyTypeData];
         levelText.Value = enemyData.EnemyLevelData.ToString(CultureInfo.InvariantCulture);
         nameText.Value = LoadingTextFileManager.Singlton!.enemyNameList[enemyData.EnemyNameData];
@@ -46,7 +46,7 @@ public sealed class EnemyView : Component
     {
         Engine.Tweens.Kill(enemyImage);
         Engine.Tweens.Sequence(enemyImage)
-            .Append(enemyImage.FadeTo(HIT_ALPHA, HIT_HALF_SECONDS))
-            .Append(enemyImage.FadeTo(1f, HIT_HALF_SECONDS));
+            .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
+            .Append(enemyImage.FadeTo(1f, HitHalfSeconds));
     }
 }

@@ -7,7 +7,7 @@ namespace Marundel.Battle;
 /// <summary>The label that counts down the enemies left before the next story event.</summary>
 public sealed class EventCountTextController : SceneSingleton<EventCountTextController>
 {
-    public const string EVENT_COUNT_FORMAT = "イベント解放まであと{0}体";
+    public const string EventCountFormat = "イベント解放まであと{0}体";
 
     // The levels that open a story event or the ending, in order.
     private static readonly int[] EventLevels = [20, 70, 100, 150, 200, 250, 300, 350, 400, 450, 500];
@@ -27,7 +27,7 @@ public sealed class EventCountTextController : SceneSingleton<EventCountTextCont
         {
             ActiveEventCountText(true);
         }
-        eventCountText.Value = string.Format(CultureInfo.InvariantCulture, EVENT_COUNT_FORMAT, NextEventLevel(count) - count);
+        eventCountText.Value = string.Format(CultureInfo.InvariantCulture, EventCountFormat, NextEventLevel(count) - count);
     }
 
     private static int NextEventLevel(int count)

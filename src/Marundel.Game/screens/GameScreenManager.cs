@@ -55,6 +55,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     private const float MenuFinalX = 320f;
     private const float IconBarFinalY = -655f;
 
+    // Where the entrance starts them: off the screen's sides and below its foot, at half the window's size.
+    private const float MoneyStartX = -850f;
+    private const float MenuStartX = 850f;
+    private const float IconBarStartY = -1200f;
+    private const float WindowStartScale = 0.5f;
+
     // Set by the scene.
     public CanvasGroup battleScreenCanvas = null!;
     public GameObject openingPanel = null!;
@@ -116,12 +122,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         LoginPanelButton.GameObject.SetActive(true);
         tapTextCanvasGroup.Alpha = 1f;
 
-        windowRect.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        windowRect.LocalScale = new Vector3(WindowStartScale);
         wifeImage.Enabled = false;
 
-        moneyParent.LocalPosition = new Vector3(-850f, 885f, 0f);
-        menuParent.LocalPosition = new Vector3(850f, 950f, 0f);
-        battleCharacterIconBaseRect.LocalPosition = new Vector3(0f, -1200f, 0f);
+        moneyParent.LocalPosition = new Vector3(MoneyStartX, moneyParent.LocalPosition.Y, 0f);
+        menuParent.LocalPosition = new Vector3(MenuStartX, menuParent.LocalPosition.Y, 0f);
+        battleCharacterIconBaseRect.LocalPosition = new Vector3(0f, IconBarStartY, 0f);
 
         enemyCanvasGroup.Alpha = 0f;
         brickLineParentCanvasGroup.Alpha = 0f;

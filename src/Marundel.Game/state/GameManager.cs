@@ -157,20 +157,30 @@ public sealed class GameManager : SceneSingleton<GameManager>
     // First-run contents; also what a value missing from storage falls back to.
     private const int FirstRunFavorability = 20;
 
+    // The first enemy: level 0, the twelfth name of the list, 5 hit points, a full gauge, the first picture.
+    private const int FirstRunEnemyName = 11;
+    private const int FirstRunEnemyHp = 5;
+
+    // Every wife starts at level 1 with a cap of 50; a level costs 10 yen, a cap raise 1000.
+    private const int FirstRunWifeLevel = 1;
+    private const int FirstRunLevelUpCost = 10;
+    private const int FirstRunMaxLevel = 50;
+    private const int FirstRunMaxLevelUpCost = 1000;
+
     private static List<bool> FirstRunWifeRelease() => [true, false, false, false, false];
 
     private static List<bool> FirstRunScenarioRelease() => [.. Enumerable.Repeat(false, ScenarioCount)];
 
     private static List<WifeType> FirstRunParty() => [WifeType.Empty, WifeType.A, WifeType.Empty];
 
-    private static EnemyData FirstRunEnemy() => new(0, 11, 5, 1f, WifeType.A, 0);
+    private static EnemyData FirstRunEnemy() => new(0, FirstRunEnemyName, FirstRunEnemyHp, 1f, WifeType.A, 0);
 
     private static List<WifeStatusData> FirstRunWifeStatusList()
     {
         var list = new List<WifeStatusData>();
         for (var i = 0; i < WifeCount; i++)
         {
-            list.Add(new WifeStatusData(1, 10, 50, 1000));
+            list.Add(new WifeStatusData(FirstRunWifeLevel, FirstRunLevelUpCost, FirstRunMaxLevel, FirstRunMaxLevelUpCost));
         }
         return list;
     }
