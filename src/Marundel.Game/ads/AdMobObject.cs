@@ -1,4 +1,4 @@
-using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.Ads;
 using Marundel.Platform.Services;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marundel.Defs;
 using Marundel.Platform;
 
 namespace Marundel.Battle;

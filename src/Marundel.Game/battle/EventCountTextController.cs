@@ -1,5 +1,5 @@
 using System.Globalization;
-using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.UI;
 
 namespace Marundel.Battle;

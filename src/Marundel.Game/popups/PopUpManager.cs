@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Tweens;
 using Marundel.Screens;

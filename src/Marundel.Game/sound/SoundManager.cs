@@ -1,4 +1,5 @@
 using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.Audio;
 
 namespace Marundel.Sound;

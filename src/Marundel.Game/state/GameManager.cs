@@ -1,6 +1,7 @@
 using System.Collections;
 using Marundel.Battle;
 using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.Services;
 using Marundel.Screens;
 using Marundel.Sound;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.Services;
 
 namespace Marundel.State;

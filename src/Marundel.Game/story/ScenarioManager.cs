@@ -1,5 +1,4 @@
-using Marundel.Defs;
-
+using Marundel.Platform;
 namespace Marundel.Story;
 
 /// <summary>Starts story scenarios by label. The scenario engine comes with the story issue; until then

@@ -1,7 +1,6 @@
-using Marundel.Platform;
 using Marundel.Platform.Services;
 
-namespace Marundel.Defs;
+namespace Marundel.Platform;
 
 /// <summary>Base of every manager: one per scene, reached through <see cref="Singlton"/>. The accessor
 /// looks the manager up in the loaded scene and never creates one.</summary>
@@ -16,10 +15,7 @@ public abstract class SceneSingleton<T> : Component
     {
         get
         {
-            // The one place game code reads the current engine: the accessor every manager is known by.
-#pragma warning disable RS0030
             var engine = Engine.Current;
-#pragma warning restore RS0030
             if (instance == null || (engine is not null && !ReferenceEquals(instance.Engine, engine)))
             {
                 instance = engine?.FindFirstObjectOfType<T>();
