@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Marundel.Battle;
 using Marundel.Defs;
-using Marundel.Platform;
 using Marundel.Platform.Input;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
@@ -17,132 +16,198 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Marundel.Bench;
 
 /// <summary>
-/// The real battle scene, headless, with a volley of <see cref="Bullets"/> main projectiles in flight
-/// through a field of six brick lines.
-/// Each projectile that comes back is launched again from the cannon, as a long volley keeps doing, so
-/// the count holds. The frame includes the draw walk into a renderer that draws nothing. Beside it, a
-/// bare Aether world with the same bodies gives the cost of the physics step alone.
+/// The real battle scene, headless, with a volley of main projectiles in flight through a field of six
+/// brick lines that stands through the whole run (the bricks take the hits but never break). Each
+/// projectile that comes back is launched again from the cannon, as a long volley keeps doing, so the
+/// count holds. The frame includes the draw walk into a renderer that draws nothing. Beside it, in the
+/// same frames, a bare Aether world with the same bodies gives the cost of the physics step alone: both
+/// are warmed up and timed together, so neither is measured colder than the other.
 /// </summary>
 public static class BattleFrameBench
 {
-    private const int Bullets = 500;
-    private const int Warmup = 240;
+    public const int DefaultBullets = 500;
+
+    // Long enough for the tiered JIT to have optimised every per-frame path of both.
+    private const int Warmup = 3000;
     private const int Frames = 1200;
     private const int Seed = 7;
 
     private const int BrickRows = 6;
 
-    public static string Run()
+    // Far more hits than a run can land, so no brick breaks.
+    private const int StandingCount = 1_000_000_000;
+
+    public static string Run(int bullets)
     {
-        var (median, alloc, idleAlloc, relaunched, statics) = MeasureScene();
-        var raw = MeasureBareWorld(statics);
+        var scene = new SceneRun(bullets);
+        var idle = scene.MeasureIdle();
+        var bare = new BareWorld(scene.Statics, bullets);
+        scene.Launch();
+
+        var sceneTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        long sceneAlloc = 0;
+        long bareAlloc = 0;
+        for (var i = -Warmup; i < Frames; i++)
+        {
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            scene.Frame();
+            var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocMid = GC.GetAllocatedBytesForCurrentThread();
+            start = Stopwatch.GetTimestamp();
+            bare.Step();
+            var bareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocAfter = GC.GetAllocatedBytesForCurrentThread();
+            if (i < 0)
+            {
+                continue;
+            }
+            sceneTimes[i] = sceneMs;
+            bareTimes[i] = bareMs;
+            sceneAlloc += allocMid - allocBefore;
+            bareAlloc += allocAfter - allocMid;
+        }
+        var relaunched = scene.RelaunchedSinceLaunch / (double)(Warmup + Frames);
+        Array.Sort(sceneTimes);
+        Array.Sort(bareTimes);
+        var median = Percentile(sceneTimes, 0.5);
+        var p99 = Percentile(sceneTimes, 0.99);
+        var raw = Percentile(bareTimes, 0.5);
+        var alloc = sceneAlloc / Frames;
+        var extra = Math.Max(0, sceneAlloc - bareAlloc) / Frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={Bullets} median_ms={median:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idleAlloc} relaunched_per_frame={relaunched:0.00}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} bricks_standing={scene.BricksStanding}");
     }
 
-    private static (double Median, long Alloc, long IdleAlloc, double Relaunched, List<Body> Statics) MeasureScene()
+    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    /// <summary>The battle scene with its field up and aiming on.</summary>
+    private sealed class SceneRun
     {
-        var t = new TestEngine(seed: Seed);
-        t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
-        GameApp.Install(t.Engine);
-        t.Engine.Scenes.LoadScene(SceneNames.Battle);
-        t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
-        t.Step(15);
-        var shot = ShotManager.Singlton!;
-        shot.MainShotActive(true);
+        private readonly TestEngine t;
+        private readonly ShotManager shot;
+        private readonly Launcher launcher;
+        private readonly NullRenderer renderer = new();
+        private readonly int bullets;
+        private int relaunchedAtLaunch;
 
-        // A full field: the real brick lines, stepped down until six rows stand.
-        for (var row = 0; row < BrickRows; row++)
+        public SceneRun(int bullets)
         {
-            BrickManager.Singlton!.DownBrickLine();
-        }
-        t.Step();
-        var statics = StaticShapes(t.Engine);
-        var renderer = new NullRenderer();
-        var input = InputSnapshot.Empty;
-        // Idle: the field standing, aiming on, the game screen in (so the special gauges fill), nothing
-        // in flight.
-        Marundel.Screens.GameScreenManager.Singlton!.IsStart = true;
-        var (_, idleAlloc) = FrameTimer.Measure(() =>
-        {
-            t.Engine.Frame(TestEngine.FrameSeconds, input);
-            t.Engine.Draw(renderer);
-        }, warmup: 60, frames: 300);
+            this.bullets = bullets;
+            t = new TestEngine(seed: Seed);
+            t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
+            GameApp.Install(t.Engine);
+            t.Engine.Scenes.LoadScene(SceneNames.Battle);
+            t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
+            t.Step(15);
+            shot = ShotManager.Singlton!;
+            shot.MainShotActive(true);
 
-        // The volley never ends, so the turn never does either.
-        shot.currentMainBulletCount = int.MaxValue;
-        shot.catchMainBulletCount = 0;
-        var launcher = new Launcher(shot, t.Services.Random);
-        for (var i = 0; i < Bullets; i++)
-        {
-            launcher.Launch();
+            // A full field: the real brick lines, stepped down until six rows stand.
+            for (var row = 0; row < BrickRows; row++)
+            {
+                BrickManager.Singlton!.DownBrickLine();
+            }
+            t.Step();
+            foreach (var brick in BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>())
+            {
+                // The volley is wife A's, which would break her bricks at once.
+                if (brick.brickWifeType == WifeType.A)
+                {
+                    brick.brickWifeType = WifeType.B;
+                }
+                brick.damageCount = StandingCount;
+            }
+            // Nor is the enemy ever knocked out: a knock-out clears the field for its story scene.
+            GameManager.Singlton!.baseEnemyData.EnemyHpData = StandingCount;
+            Statics = [.. PhysicsSystem.Of(t.Engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
+            launcher = new Launcher(shot, t.Services.Random);
         }
-        void Frame()
+
+        /// <summary>The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.</summary>
+        public List<Body> Statics { get; }
+
+        public int RelaunchedSinceLaunch => launcher.Relaunched - relaunchedAtLaunch;
+
+        public int BricksStanding => BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>().Count;
+
+        /// <summary>Idle: the field standing, aiming on, the game screen in (so the special gauges fill),
+        /// nothing in flight. Returns the bytes allocated per frame.</summary>
+        public long MeasureIdle()
         {
-            t.Engine.Frame(TestEngine.FrameSeconds, input);
+            Marundel.Screens.GameScreenManager.Singlton!.IsStart = true;
+            var (_, idleAlloc) = FrameTimer.Measure(Draw, warmup: 60, frames: 300);
+            return idleAlloc;
+        }
+
+        public void Launch()
+        {
+            // The volley never ends, so the turn never does either.
+            shot.currentMainBulletCount = int.MaxValue;
+            shot.catchMainBulletCount = 0;
+            for (var i = 0; i < bullets; i++)
+            {
+                launcher.Launch();
+            }
+            relaunchedAtLaunch = launcher.Relaunched;
+        }
+
+        public void Frame()
+        {
+            t.Engine.Frame(TestEngine.FrameSeconds, InputSnapshot.Empty);
             launcher.TopUp();
             t.Engine.Draw(renderer);
         }
-        for (var i = 0; i < Warmup; i++)
+
+        private void Draw()
         {
-            Frame();
+            t.Engine.Frame(TestEngine.FrameSeconds, InputSnapshot.Empty);
+            t.Engine.Draw(renderer);
         }
-        var relaunchedBefore = launcher.Relaunched;
-        var (median, alloc) = FrameTimer.Measure(Frame, warmup: 0, frames: Frames);
-        return (median, alloc, idleAlloc, (launcher.Relaunched - relaunchedBefore) / (double)Frames, statics);
     }
 
-    // The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.
-    private static List<Body> StaticShapes(Engine engine) =>
-        [.. PhysicsSystem.Of(engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
-
-    /// <summary>The same static bodies and projectiles straight on Aether: one median step.</summary>
-    private static double MeasureBareWorld(List<Body> statics)
+    /// <summary>The same static bodies and projectiles straight on Aether.</summary>
+    private sealed class BareWorld
     {
-        var random = new SeededRandom(Seed);
-        var world = new World(new AetherVector2(0f, -9.81f));
-        const float l = PhysicsUnits.LayoutPerWorld;
-        foreach (var source in statics)
+        private readonly World world;
+
+        public BareWorld(List<Body> statics, int bullets)
         {
-            var body = world.CreateBody(source.Position, source.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-            foreach (var f in source.FixtureList)
+            var random = new SeededRandom(Seed);
+            world = new World(new AetherVector2(0f, -9.81f));
+            const float l = PhysicsUnits.LayoutPerWorld;
+            foreach (var source in statics)
             {
-                var copy = body.CreateFixture(f.Shape.Clone());
-                copy.IsSensor = f.IsSensor;
-                copy.CollisionCategories = f.CollisionCategories;
-                copy.CollidesWith = f.CollidesWith;
-                copy.Restitution = f.Restitution;
-                copy.Friction = f.Friction;
+                var body = world.CreateBody(source.Position, source.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+                foreach (var f in source.FixtureList)
+                {
+                    var copy = body.CreateFixture(f.Shape.Clone());
+                    copy.IsSensor = f.IsSensor;
+                    copy.CollisionCategories = f.CollisionCategories;
+                    copy.CollidesWith = f.CollidesWith;
+                    copy.Restitution = f.Restitution;
+                    copy.Friction = f.Friction;
+                }
+            }
+            var radius = BattleFieldFrame.ProjectileRadius;
+            var density = BattleFieldFrame.ProjectileMass / (MathF.PI * radius * radius);
+            var muzzle = new AetherVector2(0f, (BattleFieldFrame.CenterCannonPosition.Y + 79f) / l);
+            for (var i = 0; i < bullets; i++)
+            {
+                var body = world.CreateCircle(radius, density, muzzle, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+                body.IsBullet = true;
+                var fixture = body.FixtureList[0];
+                fixture.Restitution = 1f;
+                fixture.Friction = 0f;
+                fixture.CollisionCategories = (Category)Bullet.ProjectileCategory;
+                fixture.CollidesWith = (Category)Bullet.ProjectileCollidesWith;
+                var angle = random.Range(-80f, 80f) * (MathF.PI / 180f);
+                body.LinearVelocity = new AetherVector2(MathF.Sin(angle), MathF.Cos(angle)) * 100f;
             }
         }
-        var radius = BattleFieldFrame.ProjectileRadius;
-        var density = BattleFieldFrame.ProjectileMass / (MathF.PI * radius * radius);
-        var muzzle = new AetherVector2(0f, (BattleFieldFrame.CenterCannonPosition.Y + 79f) / l);
-        for (var i = 0; i < Bullets; i++)
-        {
-            var body = world.CreateCircle(radius, density, muzzle, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
-            body.IsBullet = true;
-            var fixture = body.FixtureList[0];
-            fixture.Restitution = 1f;
-            fixture.Friction = 0f;
-            fixture.CollisionCategories = (Category)Bullet.ProjectileCategory;
-            fixture.CollidesWith = (Category)Bullet.ProjectileCollidesWith;
-            var angle = random.Range(-80f, 80f) * (MathF.PI / 180f);
-            body.LinearVelocity = new AetherVector2(MathF.Sin(angle), MathF.Cos(angle)) * 100f;
-        }
-        var times = new double[Frames];
-        for (var i = 0; i < Warmup; i++)
-        {
-            world.Step(PhysicsSystem.FixedStep);
-        }
-        for (var i = 0; i < Frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            world.Step(PhysicsSystem.FixedStep);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times[Frames / 2];
+
+        public void Step() => world.Step(PhysicsSystem.FixedStep);
     }
 
     /// <summary>Launches main projectiles the way a volley does, along random aims within ±80°, and

@@ -8,9 +8,24 @@ switch (args.FirstOrDefault())
         Console.WriteLine(EngineFrameBench.Run());
         return 0;
     case "battle-frame":
-        Console.WriteLine(BattleFrameBench.Run());
+        Console.WriteLine(BattleFrameBench.Run(BulletsOption(args)));
         return 0;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);
         return 0;
+}
+
+// `--bullets N` sets the volley's size, so one command gives the scaling curve.
+static int BulletsOption(string[] args)
+{
+    var at = Array.IndexOf(args, "--bullets");
+    if (at < 0)
+    {
+        return BattleFrameBench.DefaultBullets;
+    }
+    if (at + 1 >= args.Length || !int.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1)
+    {
+        throw new ArgumentException("--bullets needs a whole number of balls, 1 or more");
+    }
+    return n;
 }
