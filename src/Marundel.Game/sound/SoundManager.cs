@@ -1,6 +1,7 @@
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Audio;
+using Marundel.Platform.Collections;
 
 namespace Marundel.Sound;
 
@@ -31,8 +32,12 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     public AudioSource titleVoiceAudioSource = null!;
     public List<AudioClip> titleVoices = [];
 
-    /// <summary>Every sound started or stopped in this scene, oldest first (clip −1: a stop).</summary>
-    public List<SoundRecord> Heard { get; } = [];
+    /// <summary>How many of the latest sounds <see cref="Heard"/> keeps: plenty for the state dump, and
+    /// bounded however long the game runs.</summary>
+    public const int HeardCapacity = 512;
+
+    /// <summary>The latest sounds started or stopped in this scene, oldest first (clip −1: a stop).</summary>
+    public RingLog<SoundRecord> Heard { get; } = new(HeardCapacity);
 
     /// <summary>Wives A, B and E share the first tune; C and D the second; the empty choice stops it.</summary>
     public void StartMusic(int num)
