@@ -112,8 +112,10 @@ public sealed class JsonSaveStoreTests : IDisposable
         Assert.Null(store.Load<SampleRecord>("enemy"));
 
         Assert.False(store.Exists("enemy"));
-        Assert.Equal(content, File.ReadAllText(temp.Combine("save", "enemy.json.corrupt")));
-        Assert.Contains(log.Lines, l => l.Contains("enemy.json", StringComparison.Ordinal) && l.Contains("enemy.json.corrupt", StringComparison.Ordinal));
+        // The older copy stays; the new one takes the next number.
+        Assert.Equal("older damage", File.ReadAllText(temp.Combine("save", "enemy.json.corrupt")));
+        Assert.Equal(content, File.ReadAllText(temp.Combine("save", "enemy.json.corrupt.2")));
+        Assert.Contains(log.Lines, l => l.Contains("enemy.json", StringComparison.Ordinal) && l.Contains("enemy.json.corrupt.2", StringComparison.Ordinal));
 
         store.Save("enemy", new SampleRecord { Level = 1 });
         Assert.Equal(1, store.Load<SampleRecord>("enemy")!.Level);

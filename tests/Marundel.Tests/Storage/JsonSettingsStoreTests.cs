@@ -86,9 +86,10 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_integers_are_skipped_with_a_warning()
+    public void Values_that_are_not_integers_are_skipped_with_a_warning_and_the_file_is_copied_aside()
     {
-        temp.Write("settings.json", "{\"Init\": 1, \"Name\": \"x\", \"Half\": 1.5, \"Flag\": true, \"Huge\": 99999999999, \"List\": [1], \"CreditsRoll\": 2}");
+        const string content = "{\"Init\": 1, \"Name\": \"x\", \"Half\": 1.5, \"Flag\": true, \"Huge\": 99999999999, \"List\": [1], \"CreditsRoll\": 2}";
+        temp.Write("settings.json", content);
 
         var store = new JsonSettingsStore(SettingsPath, log);
 
@@ -99,6 +100,8 @@ public sealed class JsonSettingsStoreTests : IDisposable
             Assert.False(store.HasKey(skipped));
             Assert.Contains(log.Lines, l => l.Contains($"Setting {skipped} ", StringComparison.Ordinal));
         }
-        Assert.False(File.Exists(SettingsPath + ".corrupt"));
+        // A copy: the values that did read stay in the file until the next flush.
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
     }
 }
