@@ -21,10 +21,12 @@ namespace Marundel;
 public sealed class GameApp : IDisposable
 {
     private readonly FileLog log;
+    private readonly JsonlAnalytics analytics;
 
-    private GameApp(FileLog log, Engine engine, RunSession session, string fontPath)
+    private GameApp(FileLog log, JsonlAnalytics analytics, Engine engine, RunSession session, string fontPath)
     {
         this.log = log;
+        this.analytics = analytics;
         Engine = engine;
         Session = session;
         FontPath = fontPath;
@@ -39,20 +41,27 @@ public sealed class GameApp : IDisposable
 
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Builds the run. Throws <see cref="UsageException"/> for a bad script,
-    /// <see cref="DataFolderException"/> for an unusable data folder and
+    /// <summary>Builds the run. Throws <see cref="UsageException"/> for a bad script or dump path,
+    /// <see cref="DataFolderException"/> for an unusable data folder (a save or the settings that
+    /// cannot be read among them) and
     /// <see cref="AssetMissingException"/> when the first scene lacks a file.</summary>
     /// <param name="audio">The sound output, given the log (for its one line when there is no
     /// device); null for none (headless).</param>
     public static GameApp Create(AppOptions options, Func<ILog, IAudioBackend>? audio = null, IScreenshotTaker? screenshots = null)
     {
         var script = options.ScriptPath is { } scriptPath ? ScriptParser.ParseFile(scriptPath) : null;
+        if (options.DumpPath is { } dumpPath)
+        {
+            // Now rather than after the run: a bad path should cost no play.
+            StateDump.CheckTarget(dumpPath);
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureUsable(dataDir);
 
         var manualClock = options.Clock is { } start ? new ManualClock(start) : null;
         IClock clock = manualClock is not null ? manualClock : new SystemClock();
         var log = new FileLog(Path.Combine(dataDir, "logs", "marundel.log"), clock, echoToStandardError: false);
+        var analytics = new JsonlAnalytics(Path.Combine(dataDir, "analytics.jsonl"));
         try
         {
             var seed = options.Seed ?? (int)(Stopwatch.GetTimestamp() & int.MaxValue);
@@ -67,7 +76,7 @@ public sealed class GameApp : IDisposable
                 Resources = resources,
                 Settings = new JsonSettingsStore(Path.Combine(dataDir, "settings.json"), log),
                 Saves = new JsonSaveStore(Path.Combine(dataDir, "save"), log),
-                Analytics = new JsonlAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+                Analytics = analytics,
                 Audio = audio?.Invoke(log) ?? new HeadlessAudio(),
             };
             var engine = new Engine(services);
@@ -76,10 +85,11 @@ public sealed class GameApp : IDisposable
             Install(engine);
             engine.Scenes.LoadNow(SceneNames.First);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
-            return new GameApp(log, engine, session, fontPath);
+            return new GameApp(log, analytics, engine, session, fontPath);
         }
         catch
         {
+            analytics.Dispose();
             log.Dispose();
             throw;
         }
@@ -94,5 +104,9 @@ public sealed class GameApp : IDisposable
         GameDump.Register(engine);
     }
 
-    public void Dispose() => log.Dispose();
+    public void Dispose()
+    {
+        analytics.Dispose();
+        log.Dispose();
+    }
 }

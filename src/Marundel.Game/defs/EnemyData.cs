@@ -5,6 +5,9 @@ namespace Marundel.Defs;
 /// <summary>The current enemy. Shared by reference between its holders.</summary>
 public sealed class EnemyData
 {
+    /// <summary>How many enemy pictures there are: "em0" to "em6".</summary>
+    public const int PictureCount = 7;
+
     public int EnemyLevelData;
     public int EnemyNameData;
     public int EnemyHpData;

@@ -10,9 +10,9 @@ namespace Marundel.State;
 
 /// <summary>
 /// Owns everything the player keeps between runs and stores each value the moment it changes.
-/// When the battle scene starts it creates the first-run state (setting "Init" absent) or loads the
-/// nine stored values, loads the text resources, hands party, enemy and money to the battle and shows
-/// the title. Values it also holds are stored first and adopted one frame later (store-then-adopt).
+/// When the battle scene starts it creates the first-run state (no usable "Init" and no save) or loads
+/// the nine stored values, each checked and set aside when it cannot be used, loads the text
+/// resources, hands party, enemy and money to the battle and shows the title. Values it also holds are stored first and adopted one frame later (store-then-adopt).
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
@@ -31,8 +31,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public const int InitTutorial = 2;
     public const int InitNormal = 3;
 
-    private const int WifeCount = 5;
-    private const int ScenarioCount = 10;
+    private const int WifeCount = SavedStateRules.WifeCount;
+    private const int ScenarioCount = SavedStateRules.ScenarioCount;
 
     public List<bool> wifeReleaseList = [];
     public List<bool> scenarioReleaseList = [];
@@ -95,7 +95,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator StartUp()
     {
-        if (Settings.HasKey(InitSetting))
+        var laterStart = IsLaterStart();
+        if (laterStart)
         {
             Settings.SetInt(InitSetting, InitNormal);
             Settings.Flush();
@@ -108,11 +109,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
             yield return LoadWifeStatusList();
             yield return LoadReleaseScenarioState();
             yield return LoadTime();
+            // The party is checked against the released wives, so only once both are in.
+            battleIconWifeStateList = Checked(battleIconWifeStateKey, battleIconWifeStateList, p => SavedStateRules.Party(p, wifeReleaseList), FirstRunParty);
         }
         else
         {
-            Settings.SetInt(InitSetting, InitFirstRun);
-            Settings.Flush();
             wifeReleaseList = FirstRunWifeRelease();
             scenarioReleaseList = FirstRunScenarioRelease();
             battleIconWifeStateList = FirstRunParty();
@@ -131,8 +132,19 @@ public sealed class GameManager : SceneSingleton<GameManager>
             Saves.Save(favorabilityKey, favorabilityData);
             Saves.Save(wifeStatusListKey, wifeStatusList);
             Saves.Save(timeKey, time);
+            // "Init" last: killed before this line, the next start finds saves and no "Init", which is a
+            // later start, never a first run over the saves.
+            Settings.SetInt(InitSetting, InitFirstRun);
+            Settings.Flush();
         }
         yield return loadingTextFileManager.LoadTextFileStart();
+        if (laterStart)
+        {
+            // The enemy's name is checked against the name list, only read now. The list ends with a line
+            // feed, so its last entry is empty and never drawn.
+            var names = loadingTextFileManager.enemyNameList.Count - 1;
+            baseEnemyData = Checked(enemyDataKey, baseEnemyData, e => SavedStateRules.Enemy(e, names, EnemyData.PictureCount), FirstRunEnemy);
+        }
         yield return HandOff();
         enemyLvCount = baseEnemyData.EnemyLevelData;
         moneyCount = moneyData;
@@ -145,6 +157,35 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         IsStartUpDone = true;
     }
+
+    /// <summary>A usable "Init", or saves that show the game has been played: either makes this a later
+    /// start. A first run writes every save over first-run values, so a lost or damaged settings
+    /// file must not pass for one while saves exist.</summary>
+    private bool IsLaterStart()
+    {
+        var hasInit = Settings.HasKey(InitSetting);
+        var init = Settings.GetInt(InitSetting);
+        if (hasInit && SavedStateRules.IsInit(init))
+        {
+            return true;
+        }
+        var played = StoredKeys.Any(Saves.Exists);
+        if (hasInit)
+        {
+            Settings.SetAside($"Init {init} is not one of {InitFirstRun}, {InitTutorial}, {InitNormal}");
+        }
+        else if (played)
+        {
+            Settings.SetAside("no Init although saves exist; taken as a later start");
+        }
+        return played;
+    }
+
+    private string[] StoredKeys =>
+    [
+        releaseWifeStateKey, releaseScenarioStateKey, battleIconWifeStateKey, enemyDataKey, moneyKey, shareKey,
+        wifeStatusListKey, timeKey, favorabilityKey,
+    ];
 
     private IEnumerator HandOff()
     {
@@ -186,19 +227,30 @@ public sealed class GameManager : SceneSingleton<GameManager>
         return list;
     }
 
-    /// <summary>Loads one stored value; one that is absent or unreadable takes its first-run content.</summary>
-    private T LoadOr<T>(string key, Func<T> firstRun)
+    /// <summary>Loads one stored value. One that is absent, unreadable or fails <paramref name="check"/>
+    /// takes its first-run content; an unreadable or failing one is set aside by the store, with its
+    /// one log line.</summary>
+    private T LoadOr<T>(string key, Func<T> firstRun, Func<T, string?>? check = null)
     {
-        if (Saves.Exists(key))
+        if (!Saves.Exists(key))
         {
-            var value = Saves.Load<T>(key);
-            // An unreadable file is moved aside by the store, so it no longer exists afterwards.
-            if (value is not null && Saves.Exists(key))
-            {
-                return value;
-            }
+            Engine.Log.Warning($"No stored value for {key}; using the first-run value");
+            return firstRun();
         }
-        Engine.Log.Warning($"No readable stored value for {key}; using the first-run value");
+        var value = Saves.Load<T>(key);
+        // An unreadable file is moved aside by the store, so it no longer exists afterwards.
+        return value is not null && Saves.Exists(key) ? Checked(key, value, check, firstRun) : firstRun();
+    }
+
+    /// <summary><paramref name="value"/> when it passes <paramref name="check"/>; else the stored file
+    /// is set aside and the first-run content used.</summary>
+    private T Checked<T>(string key, T value, Func<T, string?>? check, Func<T> firstRun)
+    {
+        if (check?.Invoke(value) is not { } fault)
+        {
+            return value;
+        }
+        Saves.SetAside(key, $"{fault}; using the first-run value");
         return firstRun();
     }
 
@@ -210,7 +262,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator LoadReleaseWifeState()
     {
-        wifeReleaseList = LoadOr(releaseWifeStateKey, FirstRunWifeRelease);
+        wifeReleaseList = LoadOr(releaseWifeStateKey, FirstRunWifeRelease, SavedStateRules.WifeRelease);
         yield return null;
     }
 
@@ -222,7 +274,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator LoadMoney()
     {
-        moneyData = LoadOr(moneyKey, () => 0);
+        moneyData = LoadOr(moneyKey, () => 0, SavedStateRules.Money);
         yield return null;
     }
 
@@ -234,19 +286,19 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator LoadFavorability()
     {
-        favorabilityData = LoadOr(favorabilityKey, () => FirstRunFavorability);
+        favorabilityData = LoadOr(favorabilityKey, () => FirstRunFavorability, SavedStateRules.Favorability);
         yield return null;
     }
 
     private IEnumerator LoadWifeStatusList()
     {
-        wifeStatusList = LoadOr(wifeStatusListKey, FirstRunWifeStatusList);
+        wifeStatusList = LoadOr(wifeStatusListKey, FirstRunWifeStatusList, SavedStateRules.WifeStatusList);
         yield return null;
     }
 
     private IEnumerator LoadReleaseScenarioState()
     {
-        scenarioReleaseList = LoadOr(releaseScenarioStateKey, FirstRunScenarioRelease);
+        scenarioReleaseList = LoadOr(releaseScenarioStateKey, FirstRunScenarioRelease, SavedStateRules.ScenarioRelease);
         yield return null;
     }
 

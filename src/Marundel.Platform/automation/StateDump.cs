@@ -1,9 +1,10 @@
-using System.Text;
+using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Marundel.Platform.Services;
+using Marundel.Platform.Storage;
 
 namespace Marundel.Platform.Automation;
 
@@ -54,8 +55,9 @@ public sealed class StateDump
 
     public string ToJsonString() => Root.ToJsonString(Indented);
 
-    /// <summary>Writes the dump as indented UTF-8 JSON. It goes to a temporary file first, so a reader
-    /// never sees half of it.</summary>
+    /// <summary>Writes the dump as indented UTF-8 JSON, creating its folder. It goes through the same
+    /// safe path as the saves: a fresh, exclusively created temporary file, then a rename, so a reader
+    /// never sees half of it and nothing planted beside it is followed.</summary>
     public void Write(string path)
     {
         var full = Path.GetFullPath(path);
@@ -64,16 +66,53 @@ public sealed class StateDump
         {
             Directory.CreateDirectory(folder);
         }
-        var temp = full + ".tmp";
+        AtomicFile.WriteAllText(full, ToJsonString() + "\n");
+    }
+
+    /// <summary>Throws <see cref="UsageException"/> (one line naming <paramref name="option"/> and the
+    /// fault) when a dump could not be written to <paramref name="path"/>: a folder in its place, a file
+    /// where a folder should be, or a folder that cannot be written. Run before the game starts, so a
+    /// bad path costs no play.</summary>
+    public static void CheckTarget(string path, string option = "--dump")
+    {
+        string full;
         try
         {
-            File.WriteAllText(temp, ToJsonString() + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            File.Move(temp, full, overwrite: true);
+            full = Path.GetFullPath(path);
         }
-        catch
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            File.Delete(temp);
-            throw;
+            throw new UsageException($"{option} {LogText.Quote(path)}: not a usable path ({LogText.Quote(e.Message)})");
+        }
+        if (Directory.Exists(full))
+        {
+            throw new UsageException($"{option} {LogText.Quote(path)}: a folder is in the way");
+        }
+        // The nearest folder that exists is where the write, or the folders it creates, must go.
+        var folder = Path.GetDirectoryName(full);
+        while (folder is not null && !Directory.Exists(folder))
+        {
+            if (File.Exists(folder))
+            {
+                throw new UsageException($"{option} {LogText.Quote(path)}: {LogText.Quote(folder)} is a file, not a folder");
+            }
+            folder = Path.GetDirectoryName(folder);
+        }
+        if (folder is null)
+        {
+            throw new UsageException($"{option} {LogText.Quote(path)}: no folder to write it in");
+        }
+        var probe = Path.Combine(folder, ".dump-probe-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{option} {LogText.Quote(path)}: cannot write in {LogText.Quote(folder)} ({LogText.Quote(e.Message)})");
         }
     }
 

@@ -117,9 +117,18 @@ public sealed class RunSession
             {
                 StateDump.Capture(Engine).Write(path);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A bad path, like any bad argument: one line and exit 2. The path was checked at start,
+                // so this is a folder that went away or filled up during the run.
+                var line = $"--dump {LogText.Quote(path)}: cannot be written ({LogText.Quote(e.Message)})";
+                ErrorOutput?.WriteLine(line);
+                Engine.Log.Error(line);
+                code = code == ExitCodes.Done ? ExitCodes.BadUsage : code;
+            }
             catch (Exception e)
             {
-                Engine.Log.Error($"State dump {path} could not be written: {e.Message}");
+                Engine.Log.Error($"State dump {LogText.Quote(path)} could not be written: {e}");
                 code = code == ExitCodes.Done ? ExitCodes.Failed : code;
             }
         }

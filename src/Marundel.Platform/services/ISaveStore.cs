@@ -8,9 +8,15 @@ public interface ISaveStore
     void Save<T>(string identifier, T value);
 
     /// <summary>The value stored under <paramref name="identifier"/>, or the type's default when nothing
-    /// (or nothing readable) is stored there.</summary>
+    /// (or nothing readable) is stored there. An unreadable value is set aside as by
+    /// <see cref="SetAside"/>, so it no longer <see cref="Exists"/>.</summary>
     T? Load<T>(string identifier);
 
     /// <summary>True when a value is stored under the identifier.</summary>
     bool Exists(string identifier);
+
+    /// <summary>For a value that loaded but cannot be used: moves it out of the way (kept for a look,
+    /// never read again) and logs one line with <paramref name="why"/>. Afterwards nothing is stored
+    /// under the identifier.</summary>
+    void SetAside(string identifier, string why);
 }

@@ -15,4 +15,8 @@ public interface ISettingsStore
 
     /// <summary>Writes every value to storage now.</summary>
     void Flush();
+
+    /// <summary>For settings that read but cannot be used as they are: keeps what was read at start
+    /// for a look (once a run) and logs one line with <paramref name="why"/>. The values in memory stay.</summary>
+    void SetAside(string why);
 }

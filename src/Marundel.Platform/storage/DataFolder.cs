@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using Marundel.Platform.Services;
 
 namespace Marundel.Platform.Storage;
 
@@ -11,6 +12,7 @@ public static class DataFolder
     public const string LogsFolderName = "logs";
 
     private const string AppFolderName = "Marundel";
+    private const string ProbePrefix = ".probe-";
 
     /// <summary>The command line's folder when given, else <c>MARUNDEL_DATA_DIR</c>, else the
     /// platform's usual place for per-user application data.</summary>
@@ -19,16 +21,18 @@ public static class DataFolder
 
     /// <summary>The same choice with the environment, the platform and the home folder given, so
     /// every platform's rule can be checked on any machine.</summary>
+    /// <exception cref="DataFolderException">The folder given is blank: quietly using the player's
+    /// own folder instead could overwrite their saves.</exception>
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, OSPlatform platform, string home)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir))
+        if (!string.IsNullOrEmpty(overrideDir))
         {
-            return Path.GetFullPath(overrideDir);
+            return Path.GetFullPath(NotBlank(overrideDir, "--data-dir"));
         }
         var fromEnvironment = environment(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        if (!string.IsNullOrEmpty(fromEnvironment))
         {
-            return Path.GetFullPath(fromEnvironment);
+            return Path.GetFullPath(NotBlank(fromEnvironment, EnvironmentVariable));
         }
         if (platform == OSPlatform.Windows)
         {
@@ -54,8 +58,32 @@ public static class DataFolder
         {
             Create(root, folder);
             Probe(root, folder);
+            SweepProbes(folder);
         }
     }
+
+    // What a probe killed between its write and its delete left.
+    private static void SweepProbes(string folder)
+    {
+        try
+        {
+            foreach (var probe in Directory.EnumerateFiles(folder, ProbePrefix + "*"))
+            {
+                var suffix = Path.GetFileName(probe).AsSpan(ProbePrefix.Length);
+                if (suffix.Length == 12 && !suffix.ContainsAnyExcept("0123456789abcdef"))
+                {
+                    File.Delete(probe);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover probe only takes a byte.
+        }
+    }
+
+    private static string NotBlank(string dir, string source) =>
+        !string.IsNullOrWhiteSpace(dir) ? dir : throw new DataFolderException($"'{LogText.Quote(dir)}'", $"{source} is blank");
 
     private static void Create(string root, string folder)
     {
@@ -75,10 +103,14 @@ public static class DataFolder
 
     private static void Probe(string root, string folder)
     {
-        var probe = Path.Combine(folder, ".probe-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
+        var probe = Path.Combine(folder, ProbePrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
         try
         {
-            File.WriteAllBytes(probe, [1]);
+            // Created exclusively, like every file the game writes.
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte(1);
+            }
             File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -89,7 +121,7 @@ public static class DataFolder
 
     private static string Describe(string root, string folder) => folder == root ? "it" : Path.GetFileName(folder);
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    private static string OneLine(string text) => LogText.Quote(text.Trim());
 
     private static OSPlatform CurrentPlatform() =>
         OperatingSystem.IsWindows() ? OSPlatform.Windows

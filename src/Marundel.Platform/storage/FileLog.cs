@@ -51,7 +51,7 @@ public sealed class FileLog : ILog, IDisposable
                 catch (Exception e)
                 {
                     CloseFile();
-                    lines.Add($"Log file stopped: {OneLine(e.Message)}");
+                    lines.Add($"Log file stopped: {LogText.Quote(e.Message)}");
                 }
             }
             if (echo)
@@ -82,13 +82,17 @@ public sealed class FileLog : ILog, IDisposable
         {
             var full = Path.GetFullPath(filePath);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // Others may read the log while the game runs.
-            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Others may read the log while the game runs; a link in its place is replaced, not followed.
+            var stream = SafeFile.OpenAppend(full, out var replacedLink);
+            if (replacedLink is not null)
+            {
+                lines.Add($"Log file {LogText.Quote(full)} was a link to {LogText.Quote(replacedLink)}; replaced it with a plain file");
+            }
             return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception e)
         {
-            var why = $"Log file {filePath} could not be opened: {OneLine(e.Message)}";
+            var why = $"Log file {LogText.Quote(filePath)} could not be opened: {LogText.Quote(e.Message)}";
             lines.Add(why);
             if (echo)
             {
@@ -107,8 +111,9 @@ public sealed class FileLog : ILog, IDisposable
             _ => 'I',
         };
         var time = clock.Now.ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture);
-        // Later lines of a message are indented so each entry still starts with its stamp.
-        return $"{time} [{letter}] {message.ReplaceLineEndings("\n    ")}";
+        // Later lines of a message are indented so each entry still starts with its stamp, and no
+        // other control character (a carriage return, a terminal escape) reaches the file or the terminal.
+        return $"{time} [{letter}] {LogText.EscapeControlsKeepingLineFeeds(message.ReplaceLineEndings("\n    "))}";
     }
 
     private void CloseFile()
@@ -135,6 +140,4 @@ public sealed class FileLog : ILog, IDisposable
             // Nowhere else to report it.
         }
     }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Marundel.Platform.Services;
 
@@ -16,11 +17,23 @@ public sealed class JsonSaveStore : ISaveStore
     private readonly ILog log;
     private readonly JsonSerializerOptions options;
 
+    /// <summary>Opens the store on <paramref name="saveFolder"/>, sweeping what interrupted writes left
+    /// there. Throws <see cref="DataFolderException"/> when a save in it cannot be read (a folder in its
+    /// place, no permission): going on would later overwrite what could not be read.</summary>
     public JsonSaveStore(string saveFolder, ILog log, JsonSerializerOptions? options = null)
     {
         folder = Path.GetFullPath(saveFolder);
         this.log = log;
         this.options = options ?? SaveJson.DefaultOptions;
+        if (Directory.Exists(folder))
+        {
+            CheckEveryFileOpens();
+            var swept = AtomicFile.SweepLeftovers(folder);
+            if (swept > 0)
+            {
+                log.Info($"Swept {swept} unfinished save write(s) from {LogText.Quote(folder)}");
+            }
+        }
     }
 
     public void Save<T>(string identifier, T value)
@@ -36,21 +49,71 @@ public sealed class JsonSaveStore : ISaveStore
         var path = PathOf(identifier);
         if (!File.Exists(path))
         {
+            if (Directory.Exists(path))
+            {
+                throw Unusable(path, "is a folder, not a save file");
+            }
             return default;
         }
-        var text = File.ReadAllText(path);
+        string? text;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options);
+            text = SafeFile.ReadText(path);
+        }
+        catch (DecoderFallbackException)
+        {
+            SetAside(identifier, $"is not UTF-8 text, so not a {typeof(T).Name}");
+            return default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(path, $"cannot be read ({LogText.Quote(e.Message)})", e);
+        }
+        if (text is null)
+        {
+            SetAside(identifier, $"is larger than {SafeFile.MaxReadBytes / (1 << 20)} MB");
+            return default;
+        }
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(text, options);
         }
         catch (JsonException e)
         {
-            SetAside(path, typeof(T), e);
+            SetAside(identifier, $"does not read as {typeof(T).Name} ({LogText.Quote(e.Message)})");
             return default;
         }
+        if (value is null)
+        {
+            // The game never stores null; one found here stands for a lost value.
+            SetAside(identifier, "holds null");
+        }
+        return value;
     }
 
     public bool Exists(string identifier) => File.Exists(PathOf(identifier));
+
+    // The unusable file is kept for whoever wants to look at it; the game goes on without it.
+    public void SetAside(string identifier, string why)
+    {
+        var path = PathOf(identifier);
+        var name = Path.GetFileName(path);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            var kept = SafeFile.KeepAside(path);
+            log.Warning($"Save file {name} {why}; kept as {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in place, the next save replaces it: better than a game that cannot save.
+            log.Warning($"Save file {name} {why}; could not keep it aside ({LogText.Quote(e.Message)})");
+        }
+    }
 
     /// <summary>Throws <see cref="ArgumentException"/> unless <paramref name="identifier"/> names a plain
     /// file inside the save folder.</summary>
@@ -66,7 +129,7 @@ public sealed class JsonSaveStore : ISaveStore
             : null;
         if (fault is not null)
         {
-            throw new ArgumentException($"Save identifier \"{identifier}\" {fault}", nameof(identifier));
+            throw new ArgumentException($"Save identifier \"{LogText.Quote(identifier)}\" {fault}", nameof(identifier));
         }
     }
 
@@ -76,21 +139,40 @@ public sealed class JsonSaveStore : ISaveStore
         return Path.Combine(folder, identifier + ".json");
     }
 
-    // The unreadable file is kept for whoever wants to look at it; the game goes on with the default.
-    private void SetAside(string path, Type type, JsonException e)
+    private void CheckEveryFileOpens()
     {
-        var name = Path.GetFileName(path);
-        var kept = path + ".corrupt";
         try
         {
-            File.Move(path, kept, overwrite: true);
-            log.Warning($"Save file {name} does not read as {type.Name} ({OneLine(e.Message)}); kept as {name}.corrupt");
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "*.json"))
+            {
+                if (Directory.Exists(entry))
+                {
+                    throw Unusable(entry, "is a folder, not a save file");
+                }
+                try
+                {
+                    using var handle = File.OpenHandle(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                }
+                catch (FileNotFoundException)
+                {
+                    // A link to nothing, or gone since the listing: nothing stored there.
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw Unusable(entry, $"cannot be read ({LogText.Quote(e.Message)})", e);
+                }
+            }
         }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Save file {name} does not read as {type.Name} ({OneLine(e.Message)}); could not keep it aside ({OneLine(moveError.Message)})");
+            throw Unusable(folder, $"cannot be listed ({LogText.Quote(e.Message)})", e);
         }
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    // Named from the data folder, where the player looks: "save/moneyKey.json".
+    private DataFolderException Unusable(string path, string cause, Exception? inner = null)
+    {
+        var root = Path.GetDirectoryName(folder) ?? folder;
+        return new DataFolderException(root, $"{LogText.Quote(Path.GetRelativePath(root, path))} {cause}", inner);
+    }
 }

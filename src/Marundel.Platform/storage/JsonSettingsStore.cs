@@ -9,13 +9,31 @@ namespace Marundel.Platform.Storage;
 public sealed class JsonSettingsStore : ISettingsStore
 {
     private readonly string path;
+    private readonly string name;
     private readonly ILog log;
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
 
+    // Once the file as read is kept aside, later faults found in it need no second copy.
+    private bool keptAside;
+
+    /// <summary>Reads the settings. Throws <see cref="DataFolderException"/> when the file is there but
+    /// cannot be opened (a folder in its place, no permission): starting empty would overwrite it.</summary>
     public JsonSettingsStore(string path, ILog log)
     {
         this.path = Path.GetFullPath(path);
+        name = Path.GetFileName(this.path);
         this.log = log;
+        var folder = Path.GetDirectoryName(this.path);
+        if (folder is not null && Directory.Exists(folder))
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, name + AtomicFile.TemporaryMarker + "*"))
+            {
+                if (AtomicFile.IsLeftover(Path.GetFileName(leftover)))
+                {
+                    TryDelete(leftover);
+                }
+            }
+        }
         Read();
     }
 
@@ -48,30 +66,64 @@ public sealed class JsonSettingsStore : ISettingsStore
         AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
     }
 
+    public void SetAside(string why)
+    {
+        if (keptAside || !File.Exists(path))
+        {
+            log.Warning($"Settings file {name}: {why}");
+            return;
+        }
+        // A copy: the file stays until the next flush replaces it, so the values that did read survive a crash.
+        Keep($"cannot be used as it is ({why})", copy: true);
+    }
+
     private void Read()
     {
         if (!File.Exists(path))
         {
+            if (Directory.Exists(path))
+            {
+                throw Unusable("is a folder, not a settings file");
+            }
             return;
         }
-        var name = Path.GetFileName(path);
+        string? text;
+        try
+        {
+            text = SafeFile.ReadText(path);
+        }
+        catch (DecoderFallbackException)
+        {
+            Keep("does not read (not UTF-8 text); starting empty", copy: false);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable($"cannot be read ({LogText.Quote(e.Message)})", e);
+        }
+        if (text is null)
+        {
+            Keep($"does not read (larger than {SafeFile.MaxReadBytes / (1 << 20)} MB); starting empty", copy: false);
+            return;
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path));
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
-            SetAside(name, e.Message.ReplaceLineEndings(" "));
+            Keep($"does not read ({LogText.Quote(e.Message)}); starting empty", copy: false);
             return;
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(name, $"a {document.RootElement.ValueKind} where an object was expected");
+                Keep($"does not read (a {document.RootElement.ValueKind} where an object was expected); starting empty", copy: false);
                 return;
             }
+            var skipped = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
@@ -80,24 +132,46 @@ public sealed class JsonSettingsStore : ISettingsStore
                 }
                 else
                 {
-                    var raw = property.Value.GetRawText().ReplaceLineEndings(" ");
-                    // A nested value could be long; the start is enough to recognise it.
-                    log.Warning($"Setting {property.Name} in {name} is not an integer ({(raw.Length > 40 ? raw[..40] + "…" : raw)}); skipped");
+                    // Both come from the file: a name could hold a line feed, a value could be long.
+                    var raw = LogText.Quote(property.Value.GetRawText(), 40);
+                    log.Warning($"Setting {LogText.Quote(property.Name, 60)} in {name} is not an integer ({raw}); skipped");
+                    skipped.Add(property.Name);
                 }
+            }
+            if (skipped.Count > 0)
+            {
+                SetAside($"{skipped.Count} value(s) are not integers");
             }
         }
     }
 
-    private void SetAside(string name, string why)
+    // The unusable file is kept for whoever wants to look at it; the game goes on with what it has.
+    private void Keep(string why, bool copy)
     {
         try
         {
-            File.Move(path, path + ".corrupt", overwrite: true);
-            log.Warning($"Settings file {name} does not read ({why}); starting empty, kept as {name}.corrupt");
+            var kept = SafeFile.KeepAside(path, copy);
+            keptAside = true;
+            log.Warning($"Settings file {name} {why}; kept as {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file {name} does not read ({why}); starting empty, could not keep it aside ({e.Message.ReplaceLineEndings(" ")})");
+            log.Warning($"Settings file {name} {why}; could not keep it aside ({LogText.Quote(e.Message)})");
+        }
+    }
+
+    private DataFolderException Unusable(string cause, Exception? inner = null) =>
+        new(Path.GetDirectoryName(path) ?? path, $"{name} {cause}", inner);
+
+    private static void TryDelete(string leftover)
+    {
+        try
+        {
+            File.Delete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never read; the next start tries again.
         }
     }
 }

@@ -6,10 +6,13 @@ namespace Marundel.Platform.Storage;
 
 /// <summary>Analytics appended to a file, one JSON object a line, and kept in memory for the state dump.
 /// Sending never throws: when the file fails the events are still kept in memory.</summary>
-public sealed class JsonlAnalytics : IAnalytics
+public sealed class JsonlAnalytics : IAnalytics, IDisposable
 {
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AnalyticsEvent> events = [];
     private string? path;
+    private FileStream? file;
 
     public JsonlAnalytics(string? path) => this.path = path is null ? null : Path.GetFullPath(path);
 
@@ -26,13 +29,31 @@ public sealed class JsonlAnalytics : IAnalytics
         }
         try
         {
-            File.AppendAllText(path, ToLine(analyticsEvent) + "\n");
+            // Opened once, on the first event: a link in the file's place is replaced, not followed.
+            file ??= SafeFile.OpenAppend(path, out _);
+            // One write per line, so a crash never leaves half of one behind another.
+            file.Write(Utf8NoBom.GetBytes(ToLine(analyticsEvent) + "\n"));
+            file.Flush();
         }
         catch (Exception)
         {
             // Stop trying rather than fail on every event; memory still has them.
             path = null;
+            Dispose();
         }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Already failing; nothing else to do with it.
+        }
+        file = null;
     }
 
     /// <summary>One event as {"name":…,"params":{…}}, parameters in the order they were added.</summary>

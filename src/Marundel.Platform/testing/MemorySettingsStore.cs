@@ -11,6 +11,9 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public int FlushCount { get; private set; }
 
+    /// <summary>Why the settings were set aside, each time they were.</summary>
+    public List<string> SetAsideReasons { get; } = [];
+
     public bool HasKey(string name) => values.ContainsKey(name);
 
     public int GetInt(string name, int defaultValue = 0) => values.TryGetValue(name, out var v) ? v : defaultValue;
@@ -18,6 +21,8 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetInt(string name, int value) => values[name] = value;
 
     public void DeleteKey(string name) => values.Remove(name);
+
+    public void SetAside(string why) => SetAsideReasons.Add(why);
 
     public void Flush()
     {

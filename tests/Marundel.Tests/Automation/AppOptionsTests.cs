@@ -58,6 +58,28 @@ public class AppOptionsTests
         Assert.Equal(message, e.Message);
     }
 
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        // A blank folder would otherwise fall back to the player's own data folder.
+        { ["--data-dir", " "], "--data-dir needs a folder, got ' '" },
+        { ["--data-dir", "\t"], "--data-dir needs a folder, got '\t'" },
+        // A start this close to the calendar's end runs off it within the run.
+        { ["--clock", "9999-12-31T23:59:59Z"], "--clock needs a time from 1900 to 8999, got '9999-12-31T23:59:59Z'" },
+        { ["--clock", "0001-01-01"], "--clock needs a time from 1900 to 8999, got '0001-01-01'" },
+        // Flags take no value, and an argument starting with '@' is not read as a file of arguments.
+        { ["--headless", "true", "--frames", "1"], "unexpected argument 'true'" },
+        { ["@args.txt"], "unexpected argument '@args.txt'" },
+        { ["-h"], "unexpected argument '-h'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Blank_folders_clocks_off_the_calendar_and_stray_words_are_refused(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => AppOptions.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void A_clock_without_an_offset_is_local_time()
     {
@@ -80,14 +102,16 @@ public class AppOptionsTests
         {
             Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
         }
-        foreach (var line in lines.Skip(1))
+        var optionLines = lines.Where(l => l.TrimStart().StartsWith("--", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(options.Length, optionLines.Length);
+        foreach (var line in optionLines)
         {
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            string[] args = words[1] switch
+            string[] args = words[1].Trim('<', '>') switch
             {
                 "N" => [words[0], "5"],
                 "ISO-8601" => [words[0], "2026-01-01T00:00:00Z"],
-                var v when v.ToUpperInvariant() == v => [words[0], "x"],
+                var v when words[1].StartsWith('<') && v.ToUpperInvariant() == v => [words[0], "x"],
                 _ => [words[0]],
             };
             // With a frame limit, so that --headless alone is a whole command line too.

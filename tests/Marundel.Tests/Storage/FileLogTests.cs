@@ -87,6 +87,24 @@ public sealed class FileLogTests : IDisposable
         Assert.DoesNotContain("kept quiet", captured.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Outside_text_never_starts_a_log_line_of_its_own_nor_reaches_the_terminal_raw()
+    {
+        // What a crafted setting name or file name could carry.
+        const string crafted = "Setting x\r\n2026-01-01T00:00:00+00:00 [E] forged\u001b[2J\u2028end";
+        using (var log = new FileLog(LogPath, clock, echoToStandardError: false))
+        {
+            log.Warning(crafted);
+            log.Info($"quoted: {LogText.Quote(crafted)}");
+        }
+
+        var lines = File.ReadAllText(LogPath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.True(l.StartsWith("2026-12-22T21:08:33+00:00 [", StringComparison.Ordinal) || l.StartsWith("    ", StringComparison.Ordinal), l));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("2026-", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains('\u001b') || l.Contains('\r') || l.Contains('\u2028'));
+        Assert.EndsWith("[I] quoted: Setting x\\r\\n2026-01-01T00:00:00+00:00 [E] forged\\u001b[2J\\u2028end", lines[^1]);
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

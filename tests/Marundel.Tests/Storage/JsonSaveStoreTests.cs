@@ -112,8 +112,10 @@ public sealed class JsonSaveStoreTests : IDisposable
         Assert.Null(store.Load<SampleRecord>("enemy"));
 
         Assert.False(store.Exists("enemy"));
-        Assert.Equal(content, File.ReadAllText(temp.Combine("save", "enemy.json.corrupt")));
-        Assert.Contains(log.Lines, l => l.Contains("enemy.json", StringComparison.Ordinal) && l.Contains("enemy.json.corrupt", StringComparison.Ordinal));
+        // The older copy stays; the new one takes the next number.
+        Assert.Equal("older damage", File.ReadAllText(temp.Combine("save", "enemy.json.corrupt")));
+        Assert.Equal(content, File.ReadAllText(temp.Combine("save", "enemy.json.corrupt.2")));
+        Assert.Contains(log.Lines, l => l.Contains("enemy.json", StringComparison.Ordinal) && l.Contains("enemy.json.corrupt.2", StringComparison.Ordinal));
 
         store.Save("enemy", new SampleRecord { Level = 1 });
         Assert.Equal(1, store.Load<SampleRecord>("enemy")!.Level);
@@ -128,6 +130,78 @@ public sealed class JsonSaveStoreTests : IDisposable
         Assert.Equal(0, store.Load<int>("money"));
         Assert.True(File.Exists(temp.Combine("save", "money.json.corrupt")));
         Assert.True(log.Contains("money.json"));
+    }
+
+    [Fact]
+    public void Damaged_copies_are_numbered_and_the_newest_takes_the_last_place_once_ten_are_kept()
+    {
+        var store = new JsonSaveStore(SaveFolder, log);
+        for (var i = 1; i <= SafeFile.MaxKeptCopies + 2; i++)
+        {
+            temp.Write("save/money.json", $"damage {i}");
+            Assert.Equal(0, store.Load<int>("money"));
+        }
+
+        string[] expected = ["money.json.corrupt", .. Enumerable.Range(2, SafeFile.MaxKeptCopies - 1).Select(n => $"money.json.corrupt.{n}")];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), temp.FileNames("save"));
+        Assert.Equal("damage 1", File.ReadAllText(temp.Combine("save", "money.json.corrupt")));
+        Assert.Equal("damage 9", File.ReadAllText(temp.Combine("save", "money.json.corrupt.9")));
+        Assert.Equal($"damage {SafeFile.MaxKeptCopies + 2}", File.ReadAllText(temp.Combine("save", $"money.json.corrupt.{SafeFile.MaxKeptCopies}")));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("\u00ff\u00fe binary")]
+    public void A_stored_null_or_bytes_that_are_not_text_are_set_aside(string content)
+    {
+        temp.Write("save/wifeRelease.json", content == "null" ? "null"u8.ToArray() : [0xff, 0xfe, 0x00, 0x81]);
+        var store = new JsonSaveStore(SaveFolder, log);
+
+        Assert.Null(store.Load<List<bool>>("wifeRelease"));
+
+        Assert.False(store.Exists("wifeRelease"));
+        Assert.True(File.Exists(temp.Combine("save", "wifeRelease.json.corrupt")));
+        Assert.Single(log.Lines, l => l.Contains("wifeRelease.json.corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_valid_value_past_one_megabyte_is_not_read_whole()
+    {
+        var huge = "[" + string.Join(",", Enumerable.Repeat("true", (SafeFile.MaxReadBytes / 5) + 1)) + "]";
+        temp.Write("save/wifeRelease.json", huge);
+        var store = new JsonSaveStore(SaveFolder, log);
+
+        Assert.Null(store.Load<List<bool>>("wifeRelease"));
+
+        Assert.Equal(huge.Length, new FileInfo(temp.Combine("save", "wifeRelease.json.corrupt")).Length);
+        Assert.Contains(log.Lines, l => l.Contains("larger than 1 MB", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Opening_the_store_sweeps_unfinished_writes_and_leaves_other_files()
+    {
+        temp.Write("save/money.json", "5");
+        temp.Write("save/money.json.tmp-0123456789abcdef", "5");
+        temp.Write("save/enemy.json.tmp-fedcba9876543210", "{\"Lev");
+        temp.Write("save/notes.tmp-mine", "the player's");
+
+        var store = new JsonSaveStore(SaveFolder, log);
+
+        Assert.Equal(["money.json", "notes.tmp-mine"], temp.FileNames("save"));
+        Assert.Equal(5, store.Load<int>("money"));
+        Assert.Single(log.Lines, l => l.Contains("Swept 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_save_stops_the_store_from_opening_naming_it()
+    {
+        temp.Write("save/money.json", "5");
+        Directory.CreateDirectory(temp.Combine("save", "enemy.json"));
+
+        var e = Assert.Throws<DataFolderException>(() => new JsonSaveStore(SaveFolder, log));
+
+        Assert.Contains("save/enemy.json is a folder", e.Message, StringComparison.Ordinal);
+        Assert.Equal("5", File.ReadAllText(temp.Combine("save", "money.json")));
     }
 
     [Theory]

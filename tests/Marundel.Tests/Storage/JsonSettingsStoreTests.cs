@@ -86,9 +86,10 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_integers_are_skipped_with_a_warning()
+    public void Values_that_are_not_integers_are_skipped_with_a_warning_and_the_file_is_copied_aside()
     {
-        temp.Write("settings.json", "{\"Init\": 1, \"Name\": \"x\", \"Half\": 1.5, \"Flag\": true, \"Huge\": 99999999999, \"List\": [1], \"CreditsRoll\": 2}");
+        const string content = "{\"Init\": 1, \"Name\": \"x\", \"Half\": 1.5, \"Flag\": true, \"Huge\": 99999999999, \"List\": [1], \"CreditsRoll\": 2}";
+        temp.Write("settings.json", content);
 
         var store = new JsonSettingsStore(SettingsPath, log);
 
@@ -99,6 +100,63 @@ public sealed class JsonSettingsStoreTests : IDisposable
             Assert.False(store.HasKey(skipped));
             Assert.Contains(log.Lines, l => l.Contains($"Setting {skipped} ", StringComparison.Ordinal));
         }
-        Assert.False(File.Exists(SettingsPath + ".corrupt"));
+        // A copy: the values that did read stay in the file until the next flush.
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void A_name_from_the_file_reaches_the_log_on_one_line()
+    {
+        temp.Write("settings.json", "{\"Init\": 3, \"x\\n2026-01-01T00:00:00+00:00 [E] forged\": \"v\"}");
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.Equal(3, store.GetInt("Init"));
+        var line = Assert.Single(log.Lines, l => l.Contains("forged", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("x\\n2026", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_opened_stop_start_up_instead_of_starting_empty()
+    {
+        Directory.CreateDirectory(SettingsPath);
+
+        var e = Assert.Throws<DataFolderException>(() => new JsonSettingsStore(SettingsPath, log));
+
+        Assert.Contains("settings.json is a folder", e.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void Valid_settings_past_the_cap_are_not_read_and_are_kept_aside()
+    {
+        temp.Write("settings.json", "{\"Init\": 3, \"Pad\": \"" + new string('x', SafeFile.MaxReadBytes) + "\"}");
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.False(store.HasKey("Init"));
+        Assert.True(File.Exists(SettingsPath + ".corrupt"));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Contains(log.Lines, l => l.Contains("larger than 1 MB", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Set_aside_keeps_one_copy_of_the_file_as_read_and_logs_each_reason()
+    {
+        temp.Write("settings.json", "{\"Init\": 7}");
+        var store = new JsonSettingsStore(SettingsPath, log);
+        store.SetInt("Init", 3);
+
+        store.SetAside("Init 7 is out of range");
+        store.SetAside("a second reason");
+        store.Flush();
+
+        Assert.Equal("{\"Init\": 7}", File.ReadAllText(SettingsPath + ".corrupt"));
+        Assert.False(File.Exists(SettingsPath + ".corrupt.2"));
+        Assert.Equal(3, new JsonSettingsStore(SettingsPath, log).GetInt("Init"));
+        Assert.Contains(log.Lines, l => l.Contains("Init 7 is out of range", StringComparison.Ordinal) && l.Contains("settings.json.corrupt", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("a second reason", StringComparison.Ordinal));
     }
 }
