@@ -11,7 +11,7 @@ namespace Marundel.Popups;
 /// <summary>
 /// The party change: six choices (wives A to E, then the empty choice) for the tapped slot. A choice
 /// applies at once with its music and does not close the pop-up; the choices' states are set once, when
-/// it opens. The pop-up stops the game once grown; its close button starts it again before closing.
+/// it opens. The pop-up stops the game once grown; the pop-up manager starts it again when it closes.
 /// </summary>
 public sealed class BattleCharaChangePopUpController : Component
 {
@@ -33,11 +33,7 @@ public sealed class BattleCharaChangePopUpController : Component
     public void Init(int targetIconNum, bool IsDeActiveEmptyButton, Action<GameObject> action)
     {
         closeAction = action;
-        closeButton.AddListener(() =>
-        {
-            Engine.Time.TimeScale = 1f;
-            closeAction(GameObject);
-        });
+        closeButton.AddListener(() => closeAction(GameObject));
         var game = GameManager.Singlton!;
         for (var i = 0; i < game.wifeReleaseList.Count; i++)
         {
@@ -45,7 +41,11 @@ public sealed class BattleCharaChangePopUpController : Component
             iconObjList[i].Require<Button>().Enabled = released;
             if (!released)
             {
-                iconObjList[i].Require<Image>().Color = Color.Black;
+                // The badge and the face over it: the whole picture reads as a silhouette.
+                foreach (var picture in iconObjList[i].GetComponentsInChildren<Image>(includeInactive: true))
+                {
+                    picture.Color = Color.Black;
+                }
                 iconObjList[i].Find($"UnopenedText{i}")!.Require<Text>().Enabled = true;
             }
         }

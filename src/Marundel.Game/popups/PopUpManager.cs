@@ -10,8 +10,9 @@ namespace Marundel.Popups;
 /// <summary>
 /// Makes every pop-up from its template, grows it into the pop-up layer behind the protect panel and
 /// hands it a close action; closing shrinks and destroys it and gives the game screen back the way
-/// that pop-up needs. Some pop-ups also stop game time once fully grown. Owns the pop-up protect panel
-/// and the scenario protect panel.
+/// that pop-up needs. Some pop-ups also stop game time once fully grown; the manager starts it again
+/// when the last of them begins to close, so no pop-up has to. Owns the pop-up protect panel and the
+/// scenario protect panel.
 /// </summary>
 public sealed class PopUpManager : SceneSingleton<PopUpManager>
 {
@@ -29,6 +30,9 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal float tweenTime;
     internal Template battleCharaChangePopUp = null!;
     internal Template continuePopUp = null!;
+
+    // Open pop-ups that stop the game, with their grow; one that has begun to close is no longer here.
+    private readonly Dictionary<GameObject, Tween> stoppingPopUps = new(ReferenceEqualityComparer.Instance);
 
     public PopUpManager()
     {
@@ -79,22 +83,39 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         protectPanel.SetActive(true);
         obj.Transform.SetParent(parentRect);
         obj.Transform.LocalScale = startSize;
-        obj.Transform.ScaleTo(endsize, tweenTime).OnComplete(() =>
+        // Grow and shrink run on real time: another pop-up may have stopped the game.
+        var grow = obj.Transform.ScaleTo(endsize, tweenTime).SetRealtime();
+        if (IsGameStop)
         {
-            if (IsGameStop)
+            stoppingPopUps[obj] = grow;
+            // Only a pop-up still open when its grow ends stops the game.
+            grow.OnComplete(() =>
             {
-                Engine.Time.TimeScale = 0f;
-            }
-        });
+                if (stoppingPopUps.ContainsKey(obj))
+                {
+                    Engine.Time.TimeScale = 0f;
+                }
+            });
+        }
         gameScreenManager.GameScreenButtonsActive(false);
     }
 
-    // Never touches the time scale: a pop-up that stopped the game starts it again before it closes,
-    // or its shrink would never advance.
+    /// <summary>True while a pop-up that stops the game is open (growing or grown).</summary>
+    public bool IsGameStopPopUpOpen => stoppingPopUps.Keys.Any(static p => !p.IsDestroyed);
+
+    // Time runs again as soon as the last pop-up that stops the game begins to close.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
         soundManager.StartSE(SoundManager.SeTap);
-        obj.Transform.ScaleTo(startSize, tweenTime).OnComplete(() => Destroy(obj));
+        if (stoppingPopUps.Remove(obj, out var grow))
+        {
+            grow.Kill();
+            if (!IsGameStopPopUpOpen)
+            {
+                Engine.Time.TimeScale = 1f;
+            }
+        }
+        obj.Transform.ScaleTo(startSize, tweenTime).SetRealtime().OnComplete(() => Destroy(obj));
         protectPanel.SetActive(IsPanel);
         gameScreenManager.GameScreenButtonsActive(IsTouch);
     }

@@ -21,6 +21,9 @@ public sealed class Routine
     /// <summary>Ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Ended by an exception; whoever waits for it stops too.</summary>
+    public bool Failed { get; internal set; }
+
     public void Stop() => IsDone = true;
 
     internal enum WaitKind

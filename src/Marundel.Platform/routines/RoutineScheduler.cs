@@ -100,8 +100,7 @@ public sealed class RoutineScheduler
             catch (Exception e) when (e is not Services.AssetMissingException)
             {
                 engine.Log.Write(Services.LogLevel.Error, $"Routine of {r.owner} failed: {e}");
-                r.IsDone = true;
-                StopWaitersOf(r);
+                Fail(r);
                 return;
             }
             if (!more || r.IsDone)
@@ -134,24 +133,32 @@ public sealed class RoutineScheduler
                     r.waitFrame = engine.Time.FrameCount;
                     return;
             }
-            // Waiting for a routine that has already finished goes straight on.
+            // Waiting for a routine that has already finished goes straight on; one that has already
+            // failed (a nested one may fail on its first step, before this routine waits for it)
+            // stops this one as well.
             if (!r.waitRoutine!.IsDone)
             {
+                return;
+            }
+            if (r.waitRoutine.Failed)
+            {
+                Fail(r);
                 return;
             }
         }
     }
 
     // A routine that waits for one that failed cannot go on as if it had finished.
-    private void StopWaitersOf(Routine failed)
+    private void Fail(Routine r)
     {
+        r.IsDone = true;
+        r.Failed = true;
         for (var i = 0; i < running.Count; i++)
         {
             var w = running[i];
-            if (!w.IsDone && w.waitKind == Routine.WaitKind.Routine && ReferenceEquals(w.waitRoutine, failed))
+            if (!w.IsDone && w.waitKind == Routine.WaitKind.Routine && ReferenceEquals(w.waitRoutine, r))
             {
-                w.IsDone = true;
-                StopWaitersOf(w);
+                Fail(w);
             }
         }
     }

@@ -141,4 +141,65 @@ public class RoutineTests
         Assert.True(r.IsDone);
         Assert.True(t.Log.Contains("boom"));
     }
+    // How the waiter waits, and on which step the routine it waits for throws.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    [InlineData(false, 2)]
+    public void A_failing_routine_stops_its_waiter_whichever_step_fails(bool nested, int failingStep)
+    {
+        var (t, owner) = Setup();
+        var log = new List<string>();
+        IEnumerator Failing()
+        {
+            for (var i = 0; i < failingStep; i++)
+            {
+                yield return null;
+            }
+            throw new InvalidOperationException("boom");
+        }
+        IEnumerator Waiter(Func<object> wait)
+        {
+            log.Add("before");
+            yield return wait();
+            log.Add("after");
+        }
+        Routine waiter;
+        if (nested)
+        {
+            waiter = owner.StartRoutine(Waiter(() => Failing()));
+        }
+        else
+        {
+            var failing = owner.StartRoutine(Failing());
+            waiter = owner.StartRoutine(Waiter(() => Wait.For(failing)));
+        }
+        // A routine further up the chain stops as well.
+        IEnumerator Outer()
+        {
+            yield return Wait.For(waiter);
+            log.Add("outer after");
+        }
+        var outer = owner.StartRoutine(Outer());
+        t.Step(failingStep + 3);
+        Assert.Equal(["before"], log);
+        Assert.True(waiter.IsDone);
+        Assert.True(waiter.Failed);
+        Assert.True(outer.IsDone);
+        Assert.True(t.Log.Contains("boom"));
+    }
+
+    [Fact]
+    public void Waiting_for_a_stopped_routine_goes_on()
+    {
+        var (t, owner) = Setup();
+        var log = new List<string>();
+        var inner = owner.StartRoutine(Probe.Frames(5, log, "inner"));
+        owner.StartRoutine(Probe.Marks(log, Wait.For(inner)));
+        t.Step();
+        inner.Stop();
+        t.Step();
+        Assert.Equal(["step0", "step1"], log);
+    }
 }

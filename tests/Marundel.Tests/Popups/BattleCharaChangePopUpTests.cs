@@ -32,8 +32,10 @@ public class BattleCharaChangePopUpTests
             var icon = Icon(popUp, i);
             Assert.False(icon.Require<Button>().Enabled);
             Assert.Equal(Marundel.Platform.Rendering.Color.Black, icon.Require<Image>().Color);
+            Assert.Equal(Marundel.Platform.Rendering.Color.Black, icon.Find("face")!.Require<Image>().Color);
             Assert.True(icon.Find($"UnopenedText{i}")!.Require<Text>().Enabled);
         }
+        Assert.NotEqual(Marundel.Platform.Rendering.Color.Black, Icon(popUp, 0).Find("face")!.Require<Image>().Color);
         Assert.True(Icon(popUp, 5).Require<Button>().Interactable);
         Assert.Equal(["BattleIcon0", "BattleIcon1", "BattleIcon2", "BattleIcon3", "BattleIcon4", "BattleIcon5"],
             popUp.iconObjList.Select(o => o.Require<Image>().Sprite!.Name));
@@ -78,5 +80,15 @@ public class BattleCharaChangePopUpTests
         Assert.False(PopUpManager.Singlton!.IsProtectPanelShown);
         f.T.Step(20);
         Assert.True(popUp.IsDestroyed);
+    }
+    [Fact]
+    public void Closing_during_the_grow_leaves_time_running()
+    {
+        var (f, popUp) = Open(2, centre: false);
+        f.T.Step(6);
+        popUp.closeButton.Click();
+        f.T.Step(60);
+        Assert.True(popUp.IsDestroyed);
+        Assert.Equal(1f, f.T.Engine.Time.TimeScale);
     }
 }

@@ -66,6 +66,38 @@ public class PopUpManagerTests
         Assert.Equal(1f, t.Engine.Time.TimeScale);
     }
 
+    // Every pop-up that stops the game: one closed during its grow never stops it, and time runs
+    // again only when the last of them begins to close.
+    [Fact]
+    public void A_pop_up_that_is_closing_never_stops_time()
+    {
+        var f = ScreenSetup.Returning();
+        var t = f.T;
+        var first = SomePopUp();
+        var second = SomePopUp();
+        PopUps.OpenPopUp(first, IsGameStop: true);
+        t.Seconds(0.1);
+        PopUps.ClosePopUp(first, IsPanel: false, IsTouch: true);
+        t.Seconds(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+
+        first = SomePopUp();
+        PopUps.OpenPopUp(first, IsGameStop: true);
+        PopUps.OpenPopUp(second, IsGameStop: true);
+        t.Seconds(0.5);
+        Assert.Equal(0f, t.Engine.Time.TimeScale);
+        PopUps.ClosePopUp(second, IsPanel: true, IsTouch: false);
+        t.Seconds(0.5);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(0f, t.Engine.Time.TimeScale);
+        PopUps.ClosePopUp(first, IsPanel: false, IsTouch: true);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+        t.Seconds(0.5);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void Each_continue_pop_up_sends_one_game_over_event_with_the_level_and_money_of_that_moment()
     {

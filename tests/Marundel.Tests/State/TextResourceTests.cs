@@ -32,8 +32,9 @@ public class TextResourceTests
         {
             var file = f.T.Resources.Texts[$"catcallWife{i}"];
             Assert.Equal(file.Split('\n'), texts.catcallList[i]);
-            Assert.True(texts.catcallList[i].Count >= 11, "at least ten lines and the empty piece after the last line feed");
-            Assert.Equal("", texts.catcallList[i][^1]);
+            Assert.False(file.EndsWith('\n'), $"catcallWife{i} ends with a line feed");
+            Assert.True(texts.catcallList[i].Count >= 10, "at least ten call-outs");
+            Assert.All(texts.catcallList[i], line => Assert.False(string.IsNullOrWhiteSpace(line), $"a blank call-out in catcallWife{i}"));
         }
         var field = typeof(LoadingTextFileManager).GetField("catcallWife2", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
         Assert.Same(field.GetValue(texts), texts.catcallList[2]);
