@@ -21,7 +21,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 {
     public const string WindowTitle = "Marundel";
 
-    // Hints the window system reads only when SDL starts, which is inside Game's constructor.
+    // Read by SDL when it starts, which is inside Game's constructor.
     private const string WindowClass = "Marundel";
 
     // The letterbox bars and whatever the game leaves undrawn.
@@ -49,12 +49,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private bool tickEnded;
     private bool resizing;
     private volatile string? endSignal;
+    private (int X, int Y)? firstPlace;
 
     static DesktopHost()
     {
         // The window's class (and application id) names the game, also when started as `dotnet Marundel.dll`.
-        Sdl.SetHint("SDL_VIDEO_X11_WMCLASS", WindowClass);
-        Sdl.SetHint("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass);
+        // SDL reads these from the environment only, not as hints; .NET's own setter would not reach it.
+        Sdl.SetEnvironment("SDL_VIDEO_X11_WMCLASS", WindowClass, 1);
+        Sdl.SetEnvironment("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 1);
     }
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
@@ -83,7 +85,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExitingWindow;
-        Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
         input = new MonoGameInput(Window, () => CurrentFit);
         log.Info($"Window {width} x {height}");
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
@@ -129,6 +130,17 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     public void RequestScreenshot(string pngPath, Action<string?> done) => screenshots.Enqueue((pngPath, done));
 
+    // The window the player sees exists from here on (the one before was MonoGame's stand-in).
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
+        if (firstPlace is { } place)
+        {
+            Sdl.SetWindowPosition(Window.Handle, place.X, place.Y);
+        }
+    }
+
     protected override void LoadContent()
     {
         renderer = new MonoGameRenderer(GraphicsDevice, fontPath, log);
@@ -165,8 +177,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             Exit();
             return;
         }
+        // Not before the first frame: a window being shown may lose and regain focus on the way.
         var away = IsAway();
-        if (away != paused)
+        if (away != paused && (!away || engine is { Time.FrameCount: > 0 }))
         {
             SetPaused(away);
         }
@@ -234,7 +247,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         // taken as thick as a side).
         var x = usable.X + ((usable.W - width) / 2);
         var y = usable.Y + Math.Max((usable.H - height - frameHeight) / 2, 0) + frameHeight - (frameWidth / 2);
-        Sdl.SetWindowPosition(Window.Handle, x, y);
+        firstPlace = (x, y);
         log.Info($"Screen area {usable.W} x {usable.H} at ({usable.X}, {usable.Y})");
         return (width, height);
     }

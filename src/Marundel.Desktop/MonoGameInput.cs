@@ -23,7 +23,7 @@ public sealed class MonoGameInput : IInputSource, IDisposable
     {
         this.window = window;
         this.currentFit = currentFit;
-        watch = new SdlEventWatch(window.Handle, collector);
+        watch = new SdlEventWatch(() => window.Handle, collector);
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
     }

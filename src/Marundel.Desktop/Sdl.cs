@@ -40,9 +40,9 @@ internal static partial class Sdl
         public int H;
     }
 
-    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.I4)]
-    public static partial bool SetHint(string name, string value);
+    /// <summary>Sets a variable of the process's own environment, where SDL reads some settings when it starts.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_setenv", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetEnvironment(string name, string value, int overwrite);
 
     [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
     public static partial void AddEventWatch(IntPtr filter, IntPtr userData);

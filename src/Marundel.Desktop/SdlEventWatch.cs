@@ -10,17 +10,18 @@ namespace Marundel.Desktop;
 internal sealed class SdlEventWatch : IDisposable
 {
     private readonly InputEventCollector collector;
-    private readonly uint windowId;
+    private readonly Func<IntPtr> window;
 
     // Held here so the collector never frees what SDL calls.
     private readonly Sdl.EventWatch callback;
     private readonly IntPtr callbackPointer;
     private bool disposed;
 
-    public SdlEventWatch(IntPtr window, InputEventCollector collector)
+    /// <param name="window">The window as it is now: MonoGame replaces the first one it makes.</param>
+    public SdlEventWatch(Func<IntPtr> window, InputEventCollector collector)
     {
         this.collector = collector;
-        windowId = Sdl.GetWindowId(window);
+        this.window = window;
         callback = OnEvent;
         callbackPointer = Marshal.GetFunctionPointerForDelegate(callback);
         Sdl.AddEventWatch(callbackPointer, IntPtr.Zero);
@@ -44,9 +45,9 @@ internal sealed class SdlEventWatch : IDisposable
         {
             return 1;
         }
-        var window = (uint)Marshal.ReadInt32(sdlEvent, 8);
+        var windowId = (uint)Marshal.ReadInt32(sdlEvent, 8);
         var which = (uint)Marshal.ReadInt32(sdlEvent, 12);
-        if (window != windowId || which == Sdl.TouchMouseId)
+        if (windowId != Sdl.GetWindowId(window()) || which == Sdl.TouchMouseId)
         {
             return 1;
         }
