@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Marundel.Platform;
 using Marundel.Platform.Host;
 using Marundel.Platform.Input;
@@ -10,46 +11,65 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Marundel.Desktop;
 
 /// <summary>
-/// The window. Life cycle: construct, then <see cref="Run(Engine, Func{double, InputSnapshot, bool}, Action)"/>
-/// blocks until the window closes. Each Update (60 a second) reads input and calls the caller's tick
-/// with the frame's time; each Draw clears to the bar colour and draws the engine's tree on the
-/// letterboxed canvas.
+/// The window. Life cycle: construct, then <see cref="Run(Engine, Func{double, IInputSource, bool}, Action)"/>
+/// blocks until the window closes or the process is asked to end. Each Update (60 a second) runs one
+/// engine frame with the input collected since the last; each Draw clears to the bar colour and draws
+/// the engine's tree on the letterboxed canvas. While the window is minimised, hidden or in the
+/// background no frame runs, nothing is drawn and the sound is held.
 /// </summary>
 public sealed class DesktopHost : Game, IScreenshotTaker
 {
     public const string WindowTitle = "Marundel";
 
-    // Half of the canvas, so the default window shows it pixel for pixel at 0.5.
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
+    // Read by SDL when it starts, which is inside Game's constructor.
+    private const string WindowClass = "Marundel";
 
     // The letterbox bars and whatever the game leaves undrawn.
     private static readonly XnaColor BarColor = new(14, 14, 20);
+
+    // A guess at the window manager's frame before the window has one: a title bar and thin edges.
+    private const int GuessedFrameWidth = 8;
+    private const int GuessedFrameHeight = 40;
+
+    // While away the loop only looks for the way back; a fifth of a second is soon enough.
+    private static readonly TimeSpan AwaySleep = TimeSpan.FromMilliseconds(200);
 
     private readonly GraphicsDeviceManager graphics;
     private readonly string fontPath;
     private readonly ILog log;
     private readonly MonoGameInput input;
+    private readonly FullscreenMemory fullscreen;
+    private readonly List<PosixSignalRegistration> signals = [];
+    private readonly Queue<(string Path, Action<string?> Done)> screenshots = new();
     private Engine? engine;
-    private Func<double, InputSnapshot, bool>? tick;
+    private Func<double, IInputSource, bool>? tick;
     private Action? onQuit;
     private MonoGameRenderer? renderer;
-    private string? screenshotPath;
     private bool paused;
     private bool tickEnded;
     private bool resizing;
-    private int windowedWidth = DefaultWidth;
-    private int windowedHeight = DefaultHeight;
+    private volatile string? endSignal;
+    private (int X, int Y)? firstPlace;
+
+    static DesktopHost()
+    {
+        // The window's class (and application id) names the game, also when started as `dotnet Marundel.dll`.
+        // SDL reads these from the environment only, not as hints; .NET's own setter would not reach it.
+        Sdl.SetEnvironment("SDL_VIDEO_X11_WMCLASS", WindowClass, 1);
+        Sdl.SetEnvironment("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 1);
+    }
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
     public DesktopHost(string fontPath, ILog log)
     {
         this.fontPath = fontPath;
         this.log = log;
+        var (width, height) = FirstWindowSize();
+        fullscreen = new FullscreenMemory(width, height);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
 
             // Fullscreen as a borderless window at the desktop's mode, no video mode change.
@@ -59,14 +79,18 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         // virtual screen, some drivers) the window neither spins the CPU nor runs scripts at another pace.
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = AwaySleep;
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => SetPaused(false);
-        Deactivated += (_, _) => SetPaused(true);
         Exiting += OnExitingWindow;
-        input = new MonoGameInput(() => CurrentFit);
+        input = new MonoGameInput(Window, () => CurrentFit);
+        log.Info($"Window {width} x {height}");
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, OnEndSignal));
+        }
     }
 
     /// <summary>The canvas fit of the back buffer as it is now.</summary>
@@ -75,15 +99,17 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         get
         {
             var p = GraphicsDevice?.PresentationParameters;
-            return p is null ? new CanvasFit(DefaultWidth, DefaultHeight) : new CanvasFit(p.BackBufferWidth, p.BackBufferHeight);
+            return p is null
+                ? new CanvasFit(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight)
+                : new CanvasFit(p.BackBufferWidth, p.BackBufferHeight);
         }
     }
 
     /// <summary>Runs the window until it closes.</summary>
-    /// <param name="tick">One engine frame: real seconds since the last, this frame's input; false
-    /// ends the run (the caller has then taken its own quit path).</param>
+    /// <param name="tick">One engine frame: real seconds since the last, the input to read if a frame
+    /// runs; false ends the run (the caller has then taken its own quit path).</param>
     /// <param name="onQuit">The quit path when the window is closed by the player or the system.</param>
-    public void Run(Engine engine, Func<double, InputSnapshot, bool> tick, Action onQuit)
+    public void Run(Engine engine, Func<double, IInputSource, bool> tick, Action onQuit)
     {
         this.engine = engine;
         this.tick = tick;
@@ -102,7 +128,18 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
-    public void RequestScreenshot(string pngPath) => screenshotPath = pngPath;
+    public void RequestScreenshot(string pngPath, Action<string?> done) => screenshots.Enqueue((pngPath, done));
+
+    // The window the player sees exists from here on (the one before was MonoGame's stand-in).
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
+        if (firstPlace is { } place)
+        {
+            Sdl.SetWindowPosition(Window.Handle, place.X, place.Y);
+        }
+    }
 
     protected override void LoadContent()
     {
@@ -118,17 +155,52 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         base.UnloadContent();
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var s in signals)
+            {
+                s.Dispose();
+            }
+            signals.Clear();
+            input.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
     protected override void Update(GameTime gameTime)
     {
-        var snapshot = input.Read();
-        if (Contains(snapshot.KeysPressed, "F11"))
+        if (endSignal is { } signal && !tickEnded)
         {
-            ToggleFullscreen();
-        }
-        if (tick is not null && !tickEnded && !tick(gameTime.ElapsedGameTime.TotalSeconds, snapshot))
-        {
-            tickEnded = true;
+            log.Info($"{signal} received; quitting");
             Exit();
+            return;
+        }
+        // Not before the first frame: a window being shown may lose and regain focus on the way.
+        var away = IsAway();
+        if (away != paused && (!away || engine is { Time.FrameCount: > 0 }))
+        {
+            SetPaused(away);
+        }
+        if (paused)
+        {
+            SuppressDraw();
+            return;
+        }
+        if (tick is not null && engine is not null && !tickEnded)
+        {
+            var before = engine.Time.FrameCount;
+            if (!tick(gameTime.ElapsedGameTime.TotalSeconds, input))
+            {
+                tickEnded = true;
+                Exit();
+            }
+            // The frame's keys, the keyboard's and a script's alike.
+            if (engine.Time.FrameCount != before)
+            {
+                HandleWindowKeys(engine.Input.KeysPressed);
+            }
         }
         base.Update(gameTime);
     }
@@ -151,90 +223,128 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
 
         // Read before the frame is presented: after the swap the back buffer's content is undefined.
-        if (screenshotPath is { } path)
+        while (screenshots.TryDequeue(out var shot))
         {
-            screenshotPath = null;
-            SaveBackBuffer(path);
+            shot.Done(SaveBackBuffer(shot.Path));
         }
         base.Draw(gameTime);
     }
 
-    private void SaveBackBuffer(string path)
+    private (int Width, int Height) FirstWindowSize()
     {
-        try
+        var display = Math.Max(Sdl.GetWindowDisplayIndex(Window.Handle), 0);
+        if (Sdl.GetDisplayUsableBounds(display, out var usable) != 0 || usable.W <= 0 || usable.H <= 0)
         {
-            var p = GraphicsDevice.PresentationParameters;
-            var (w, h) = (p.BackBufferWidth, p.BackBufferHeight);
-            var pixels = new XnaColor[w * h];
-            GraphicsDevice.GetBackBufferData(pixels);
-            using var texture = new Texture2D(GraphicsDevice, w, h);
-            texture.SetData(pixels);
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using var file = File.Create(path);
-            texture.SaveAsPng(file, w, h);
-            log.Info($"Screenshot saved to {path}");
+            return (WindowSizing.BaseWidth, WindowSizing.BaseHeight);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        var (frameWidth, frameHeight) = (GuessedFrameWidth, GuessedFrameHeight);
+        if (Sdl.GetWindowBordersSize(Window.Handle, out var top, out var left, out var bottom, out var right) == 0 && top > 0)
         {
-            log.Error($"Screenshot {path} failed: {e.Message}");
+            (frameWidth, frameHeight) = (left + right, top + bottom);
+        }
+        var (width, height) = WindowSizing.FirstWindow(usable.W, usable.H, frameWidth, frameHeight);
+        // Centred on the usable area with its frame, the title bar on the screen (the bottom edge
+        // taken as thick as a side).
+        var x = usable.X + ((usable.W - width) / 2);
+        var y = usable.Y + Math.Max((usable.H - height - frameHeight) / 2, 0) + frameHeight - (frameWidth / 2);
+        firstPlace = (x, y);
+        log.Info($"Screen area {usable.W} x {usable.H} at ({usable.X}, {usable.Y})");
+        return (width, height);
+    }
+
+    private WindowMode ModeNow()
+    {
+        var flags = Sdl.GetWindowFlags(Window.Handle);
+        return (flags & Sdl.WindowFullscreen) != 0 || graphics.IsFullScreen ? WindowMode.Fullscreen
+            : (flags & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
+            : WindowMode.Normal;
+    }
+
+    private bool IsAway() => !IsActive || (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
+
+    private void HandleWindowKeys(IReadOnlyList<string> keys)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] is "F11" or "Alt+Enter")
+            {
+                ToggleFullscreen();
+                return;
+            }
         }
     }
 
     private void ToggleFullscreen()
     {
+        var change = fullscreen.Toggle(ModeNow());
         resizing = true;
         try
         {
-            if (!graphics.IsFullScreen)
+            if (change.Enter)
             {
-                windowedWidth = Window.ClientBounds.Width;
-                windowedHeight = Window.ClientBounds.Height;
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 graphics.PreferredBackBufferWidth = mode.Width;
                 graphics.PreferredBackBufferHeight = mode.Height;
                 graphics.IsFullScreen = true;
+                graphics.ApplyChanges();
             }
             else
             {
-                graphics.PreferredBackBufferWidth = windowedWidth;
-                graphics.PreferredBackBufferHeight = windowedHeight;
+                if ((Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowFullscreen) != 0 && !graphics.IsFullScreen)
+                {
+                    // Put in full screen by the window manager, not by us: ask it to take the window back.
+                    Sdl.SetWindowFullscreen(Window.Handle, 0);
+                }
+                graphics.PreferredBackBufferWidth = change.Width;
+                graphics.PreferredBackBufferHeight = change.Height;
                 graphics.IsFullScreen = false;
+                graphics.ApplyChanges();
+                if (change.Maximize)
+                {
+                    Sdl.MaximizeWindow(Window.Handle);
+                }
             }
-            graphics.ApplyChanges();
         }
         finally
         {
             resizing = false;
         }
-        SyncTouchPanel();
+        log.Info(change.Enter ? "Full screen" : $"Windowed {change.Width} x {change.Height}{(change.Maximize ? ", maximised" : "")}");
+        SyncBackBuffer();
     }
 
     // A resized window gets a back buffer of its new size, so the fit (and the letterbox) follow it.
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing || graphics.IsFullScreen)
+        if (resizing)
         {
             return;
         }
+        SyncBackBuffer();
+    }
+
+    private void SyncBackBuffer()
+    {
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {
             return;
         }
-        resizing = true;
-        try
+        fullscreen.Observe(ModeNow(), bounds.Width, bounds.Height);
+        var p = GraphicsDevice.PresentationParameters;
+        if (!graphics.IsFullScreen && (p.BackBufferWidth != bounds.Width || p.BackBufferHeight != bounds.Height))
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
-            graphics.ApplyChanges();
-        }
-        finally
-        {
-            resizing = false;
+            resizing = true;
+            try
+            {
+                graphics.PreferredBackBufferWidth = bounds.Width;
+                graphics.PreferredBackBufferHeight = bounds.Height;
+                graphics.ApplyChanges();
+            }
+            finally
+            {
+                resizing = false;
+            }
         }
         SyncTouchPanel();
     }
@@ -249,12 +359,21 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     private void SetPaused(bool value)
     {
-        if (paused == value || engine is null)
-        {
-            return;
-        }
         paused = value;
-        engine.SendApplicationPause(value);
+        input.ReleaseKeys();
+        engine?.SendApplicationPause(value);
+        if (!value)
+        {
+            // The time away is not game time: no catch-up frames for it.
+            ResetElapsedTime();
+        }
+    }
+
+    // On a signal's thread: ask the loop to end through the normal quit path, and keep the process.
+    private void OnEndSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        endSignal = context.Signal.ToString();
     }
 
     private void OnExitingWindow(object? sender, EventArgs e)
@@ -266,15 +385,54 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
-    private static bool Contains(IReadOnlyList<string> keys, string name)
+    /// <returns>Null when written, else why not.</returns>
+    private string? SaveBackBuffer(string path)
     {
-        for (var i = 0; i < keys.Count; i++)
+        string? temporary = null;
+        try
         {
-            if (keys[i] == name)
+            var p = GraphicsDevice.PresentationParameters;
+            var (w, h) = (p.BackBufferWidth, p.BackBufferHeight);
+            var pixels = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            using var texture = new Texture2D(GraphicsDevice, w, h);
+            texture.SetData(pixels);
+            var target = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(folder))
             {
-                return true;
+                Directory.CreateDirectory(folder);
+            }
+            // A fresh name beside the target, then a rename: never half a picture, never through a link.
+            temporary = $"{target}.tmp-{Guid.NewGuid():N}";
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                texture.SaveAsPng(file, w, h);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, target, overwrite: true);
+            temporary = null;
+            log.Info($"Screenshot saved to {path}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Screenshot {path} failed: {e.Message}");
+            return e.Message;
+        }
+        finally
+        {
+            if (temporary is not null)
+            {
+                try
+                {
+                    File.Delete(temporary);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A leftover temporary file only takes room.
+                }
             }
         }
-        return false;
     }
 }

@@ -11,6 +11,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     private readonly ILog log;
     private readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
     private readonly List<SoundEffectInstance?> voices = [];
+    private bool paused;
 
     private MonoGameAudio(ILog log) => this.log = log;
 
@@ -55,6 +56,10 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
+            if (paused)
+            {
+                instance.Pause();
+            }
             voices[voice] = instance;
         }
         catch (InstancePlayLimitException e)
@@ -74,7 +79,32 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
-    public bool IsPlaying(int voice) => voices[voice] is { State: SoundState.Playing };
+    // A voice held by a pause still counts as playing: it goes on when the app comes back.
+    public bool IsPlaying(int voice) => voices[voice] is { State: SoundState.Playing } || (paused && voices[voice] is { State: SoundState.Paused });
+
+    public void SetPaused(bool value)
+    {
+        if (paused == value)
+        {
+            return;
+        }
+        paused = value;
+        foreach (var instance in voices)
+        {
+            if (instance is null)
+            {
+                continue;
+            }
+            if (value && instance.State == SoundState.Playing)
+            {
+                instance.Pause();
+            }
+            else if (!value && instance.State == SoundState.Paused)
+            {
+                instance.Resume();
+            }
+        }
+    }
 
     public void Update(double realDeltaSeconds)
     {

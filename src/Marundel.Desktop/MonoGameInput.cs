@@ -1,35 +1,47 @@
 using Marundel.Platform.Input;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using NumVector2 = System.Numerics.Vector2;
 
 namespace Marundel.Desktop;
 
-/// <summary>Reads mouse, touch screen and keyboard once per frame into a snapshot. Window pixels
-/// become layout units through the same fit the renderer draws with.</summary>
-public sealed class MonoGameInput : IInputSource
+/// <summary>The window's input, one snapshot per engine frame. Button and key events are collected as
+/// they arrive (so a tap between two frames is kept for the next one); the pointer's place is read
+/// each frame as well, for motion that comes without events. Window pixels become layout units through
+/// the same fit the renderer draws with.</summary>
+public sealed class MonoGameInput : IInputSource, IDisposable
 {
+    private readonly GameWindow window;
     private readonly Func<CanvasFit> currentFit;
-    private readonly List<string> keysPressed = [];
-    private Keys[] keysHeldBefore = [];
-    private bool mouseHeldBefore;
+    private readonly InputEventCollector collector = new();
+    private readonly SdlEventWatch watch;
     private NumVector2 touchBefore;
 
     /// <param name="currentFit">The fit of the window as it is now (it changes on resize).</param>
-    public MonoGameInput(Func<CanvasFit> currentFit) => this.currentFit = currentFit;
+    public MonoGameInput(GameWindow window, Func<CanvasFit> currentFit)
+    {
+        this.window = window;
+        this.currentFit = currentFit;
+        watch = new SdlEventWatch(() => window.Handle, collector);
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+    }
 
-    /// <summary>Keys held now that were up at the previous read.</summary>
-    public IReadOnlyList<string> KeysPressed => keysPressed;
+    /// <summary>The engine's name for a key: digits without MonoGame's "D" prefix, the rest as named.</summary>
+    public static string NameOf(Keys key) => key switch
+    {
+        >= Keys.D0 and <= Keys.D9 => ((char)('0' + (key - Keys.D0))).ToString(),
+        _ => key.ToString(),
+    };
+
+    /// <summary>Forgets held keys: their release may go to another window.</summary>
+    public void ReleaseKeys() => collector.ReleaseKeys();
 
     public InputSnapshot Read()
     {
         var fit = currentFit();
-        var mouse = Mouse.GetState();
-        var held = mouse.LeftButton == ButtonState.Pressed;
-        var snapshotMouse = fit.ToCanvas(new NumVector2(mouse.X, mouse.Y));
-        var pressed = held && !mouseHeldBefore;
-        var released = !held && mouseHeldBefore;
-        mouseHeldBefore = held;
+        var frame = collector.NextFrame(PointerNow());
 
         var touchCount = 0;
         var phase = TouchPhase.Stationary;
@@ -58,38 +70,39 @@ public sealed class MonoGameInput : IInputSource
             touchBefore = touchAt;
         }
 
-        ReadKeys();
         return new InputSnapshot
         {
-            MouseHeld = held,
-            MousePressed = pressed,
-            MouseReleased = released,
-            MousePosition = snapshotMouse,
+            MouseHeld = frame.Held,
+            MousePressed = frame.Pressed,
+            MouseReleased = frame.Released,
+            MousePosition = fit.ToCanvas(frame.Position),
             TouchCount = touchCount,
             FirstTouchPhase = phase,
             FirstTouchPosition = touchAt,
-            KeysPressed = keysPressed.ToArray(),
+            KeysPressed = frame.KeysPressed,
         };
     }
 
-    /// <summary>The engine's name for a key: digits without MonoGame's "D" prefix, the rest as named.</summary>
-    public static string NameOf(Keys key) => key switch
+    public void Dispose()
     {
-        >= Keys.D0 and <= Keys.D9 => ((char)('0' + (key - Keys.D0))).ToString(),
-        _ => key.ToString(),
-    };
-
-    private void ReadKeys()
-    {
-        keysPressed.Clear();
-        var now = Keyboard.GetState().GetPressedKeys();
-        foreach (var key in now)
-        {
-            if (Array.IndexOf(keysHeldBefore, key) < 0)
-            {
-                keysPressed.Add(NameOf(key));
-            }
-        }
-        keysHeldBefore = now;
+        window.KeyDown -= OnKeyDown;
+        window.KeyUp -= OnKeyUp;
+        watch.Dispose();
     }
+
+    // SDL's own record of the pointer, in the window's pixels, while the pointer is over it (or
+    // held down on it); it follows motion that reaches the window without motion events.
+    private NumVector2? PointerNow()
+    {
+        if (Sdl.GetMouseFocus() != window.Handle)
+        {
+            return null;
+        }
+        Sdl.GetMouseState(out var x, out var y);
+        return new NumVector2(x, y);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => collector.KeyDown(NameOf(e.Key));
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => collector.KeyUp(NameOf(e.Key));
 }

@@ -46,7 +46,7 @@ public static class Program
         using var host = new DesktopHost(app.FontPath, app.Engine.Log);
         screenshots.Target = host;
         // Closing the window ends the loop; the session's quit path runs below either way.
-        host.Run(app.Engine, app.Session.Tick, static () => { });
+        host.Run(app.Engine, app.Session.TickFrom, static () => { });
         return app.Session.Finish();
     }
 
@@ -54,6 +54,14 @@ public static class Program
     {
         public IScreenshotTaker? Target { get; set; }
 
-        public void RequestScreenshot(string pngPath) => Target?.RequestScreenshot(pngPath);
+        public void RequestScreenshot(string pngPath, Action<string?> done)
+        {
+            if (Target is null)
+            {
+                done("no window");
+                return;
+            }
+            Target.RequestScreenshot(pngPath, done);
+        }
     }
 }

@@ -77,6 +77,9 @@ public sealed class Engine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The app is away (minimised, in the background): frames that still run pass no time.</summary>
+    public bool ApplicationPaused { get; private set; }
+
     /// <summary>Makes this engine the one that owns new objects.</summary>
     public void MakeCurrent() => Current = this;
 
@@ -87,7 +90,7 @@ public sealed class Engine
         Time.FrameCount++;
         Input = input;
         Events.Process(input);
-        Time.Advance(realDeltaSeconds);
+        Time.Advance(ApplicationPaused ? 0.0 : realDeltaSeconds);
         Physics?.Step(Time.DeltaTime);
         RunStartsAndUpdates();
         Routines.Resume();
@@ -103,9 +106,20 @@ public sealed class Engine
     /// <summary>Tells every active component the app was sent away (true) or came back (false).</summary>
     public void SendApplicationPause(bool paused)
     {
+        ApplicationPaused = paused;
+        Log.Info($"{(paused ? "Paused" : "Resumed")} after frame {Time.FrameCount}");
+        // Sound stops after the components have had their say, and is back before they hear of it.
+        if (!paused)
+        {
+            Services.Audio.SetPaused(false);
+        }
         foreach (var c in SnapshotActive())
         {
             Guard(c, () => c.CallOnApplicationPause(paused));
+        }
+        if (paused)
+        {
+            Services.Audio.SetPaused(true);
         }
     }
 

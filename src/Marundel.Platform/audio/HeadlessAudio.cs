@@ -28,8 +28,17 @@ public sealed class HeadlessAudio : IAudioBackend
 
     public bool IsPlaying(int voice) => voices[voice].Clip is not null;
 
+    /// <summary>Held by <see cref="SetPaused"/>: no voice runs down.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused) => Paused = paused;
+
     public void Update(double realDeltaSeconds)
     {
+        if (Paused)
+        {
+            return;
+        }
         foreach (var v in voices)
         {
             if (v.Clip is null || v.Loop)

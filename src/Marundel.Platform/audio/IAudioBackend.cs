@@ -13,6 +13,10 @@ public interface IAudioBackend
 
     bool IsPlaying(int voice);
 
+    /// <summary>Holds every voice where it is (true) or lets them go on (false); a voice started
+    /// while paused waits too.</summary>
+    void SetPaused(bool paused);
+
     /// <summary>Called once per frame with the real time that passed.</summary>
     void Update(double realDeltaSeconds);
 }

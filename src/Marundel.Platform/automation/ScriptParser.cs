@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Marundel.Platform.Input;
 
 namespace Marundel.Platform.Automation;
 
@@ -76,7 +77,9 @@ public static class ScriptParser
                 return new ScriptCommand.Press(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : ScriptCommand.DefaultPressFrames);
             case "key":
                 Arguments(w, 1, 1, "NAME");
-                return new ScriptCommand.Key(n, w[1]);
+                return KeyNames.IsKnown(w[1])
+                    ? new ScriptCommand.Key(n, w[1])
+                    : throw new FormatException($"unknown key '{w[1]}' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)");
             case "pause":
                 Arguments(w, 0, 0, "");
                 return new ScriptCommand.Pause(n);

@@ -12,4 +12,7 @@ public enum ScriptRunState
 
     /// <summary>A <c>press</c> found no button to tap in time.</summary>
     PressTimedOut,
+
+    /// <summary>A <c>screenshot</c> could not be written.</summary>
+    ScreenshotFailed,
 }

@@ -7,11 +7,12 @@ using Marundel.Platform.UI;
 namespace Marundel.Platform.Automation;
 
 /// <summary>
-/// Plays a script against an engine, one frame at a time. Before each frame the host asks for the
-/// frame's input (<see cref="TryBeginFrame"/>); after it, <see cref="EndFrame"/> moves the script on.
+/// Plays a script against an engine, one frame at a time. Before each frame the host asks whether it
+/// runs (<see cref="BeginFrame"/>) and for its input (<see cref="InputFor"/>); after it, <see cref="EndFrame"/> moves the script on.
 /// Commands that take no frame (pause, resume, dump, screenshot, quit) run between frames, as soon as
-/// the command before them is done. While no scripted pointer action is under way the real input
-/// passes through, so the window still answers while a script waits.
+/// the command before them is done; a screenshot holds the script, and the frames, until the window
+/// has written it. While no scripted pointer action is under way the real input passes through, so
+/// the window still answers while a script waits.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -24,7 +25,7 @@ public sealed class ScriptRunner
     private int step;
     private bool pressFound;
     private Vector2 pressAt;
-    private bool shotAwaitsDraw;
+    private string? shotAwaited;
 
     /// <param name="screenshots">Null in a headless run: screenshots are skipped with a log line.</param>
     /// <param name="reportFailure">Also told the line that ends a run early (the host writes it to
@@ -42,26 +43,31 @@ public sealed class ScriptRunner
     /// <summary>The line that ended the script early, or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>No frame is left to run for the script. A screenshot asked for just now keeps the run
-    /// going until the next frame starts, so the window can draw it first.</summary>
-    public bool IsOver => State != ScriptRunState.Running && !shotAwaitsDraw;
+    /// <summary>No frame is left to run for the script. A screenshot not yet written keeps the run
+    /// going, so the window can draw it first.</summary>
+    public bool IsOver => State != ScriptRunState.Running && shotAwaited is null;
 
-    /// <summary>Runs what is due before the next frame and gives that frame's input; false when the
-    /// script is over and no frame should run.</summary>
-    public bool TryBeginFrame(in InputSnapshot real, out InputSnapshot input)
+    /// <summary>Runs what is due before the next frame and says whether it runs; when it does, its
+    /// input comes from <see cref="InputFor"/>.</summary>
+    public FrameStart BeginFrame()
     {
-        shotAwaitsDraw = false;
+        if (shotAwaited is not null)
+        {
+            return FrameStart.Hold;
+        }
         // Again here, not only after the last frame: the host or a test may have changed the scene
         // in between, and a waiting press should see that at once.
         Pump();
-        input = real;
-        if (State != ScriptRunState.Running || active is null)
+        if (shotAwaited is not null)
         {
-            return false;
+            return FrameStart.Hold;
         }
-        input = FrameInput(active, real);
-        return true;
+        return State != ScriptRunState.Running || active is null ? FrameStart.Over : FrameStart.Run;
     }
+
+    /// <summary>The input of the frame that <see cref="BeginFrame"/> let run: the script's pointer or
+    /// key on top of what the devices read.</summary>
+    public InputSnapshot InputFor(in InputSnapshot real) => active is null ? real : FrameInput(active, real);
 
     /// <summary>Counts the frame that just ran and runs what is due after it.</summary>
     public void EndFrame()
@@ -125,7 +131,7 @@ public sealed class ScriptRunner
     /// <summary>Moves through the script until a command needs a frame, or the script ends.</summary>
     private void Pump()
     {
-        while (State == ScriptRunState.Running)
+        while (State == ScriptRunState.Running && shotAwaited is null)
         {
             if (active is ScriptCommand.Press press && !pressFound)
             {
@@ -178,8 +184,9 @@ public sealed class ScriptRunner
                 engine.Log.Info($"screenshot skipped (headless): {shot.Path}");
                 break;
             case ScriptCommand.Screenshot shot:
-                screenshots.RequestScreenshot(Path.GetFullPath(shot.Path));
-                shotAwaitsDraw = true;
+                var shotPath = Path.GetFullPath(shot.Path);
+                shotAwaited = shotPath;
+                screenshots.RequestScreenshot(shotPath, fault => ShotDone(shot, shotPath, fault));
                 break;
             case ScriptCommand.Quit:
                 State = ScriptRunState.Quit;
@@ -193,9 +200,22 @@ public sealed class ScriptRunner
         }
     }
 
-    private void Fail(string line)
+    private void ShotDone(ScriptCommand.Screenshot shot, string path, string? fault)
     {
-        State = ScriptRunState.PressTimedOut;
+        if (shotAwaited != path)
+        {
+            return;
+        }
+        shotAwaited = null;
+        if (fault is not null)
+        {
+            Fail($"script {script.FileName} line {shot.Line}: screenshot {shot.Path} could not be written: {fault}", ScriptRunState.ScreenshotFailed);
+        }
+    }
+
+    private void Fail(string line, ScriptRunState state = ScriptRunState.PressTimedOut)
+    {
+        State = state;
         Failure = line;
         engine.Log.Error(line);
         reportFailure?.Invoke(line);

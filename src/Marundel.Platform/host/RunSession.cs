@@ -6,7 +6,7 @@ namespace Marundel.Platform.Host;
 
 /// <summary>
 /// One run of the game as the command line asked for it, whichever host shows it: the host calls
-/// <see cref="Tick"/> once per frame until it returns false, then <see cref="Finish"/> once.
+/// <see cref="Tick"/> (or <see cref="TickFrom"/>) once per frame until it returns false, then <see cref="Finish"/> once.
 /// The run ends after <c>--frames</c> frames, at the script's end or its <c>quit</c>, when a
 /// component asks to quit, when a <c>press</c> times out, or when a frame throws.
 /// </summary>
@@ -46,10 +46,16 @@ public sealed class RunSession
     public long FramesRun { get; private set; }
 
     /// <summary>Runs one engine frame; false when the run is over (then no frame ran, or the one that
-    /// ran was the last).</summary>
+    /// ran was the last). While the script waits for a screenshot, no frame runs and the answer is true.</summary>
     /// <param name="realDelta">Seconds since the last frame.</param>
     /// <param name="realInput">What the devices read this frame (empty in a headless run).</param>
-    public bool Tick(double realDelta, InputSnapshot realInput)
+    public bool Tick(double realDelta, InputSnapshot realInput) => TickFrom(realDelta, new Fixed(realInput));
+
+    /// <inheritdoc cref="Tick(double, InputSnapshot)"/>
+    /// <param name="realDelta">Seconds since the last frame.</param>
+    /// <param name="devices">Read only when a frame runs, so nothing it holds is lost to a frame
+    /// that does not.</param>
+    public bool TickFrom(double realDelta, IInputSource devices)
     {
         if (ended)
         {
@@ -62,12 +68,16 @@ public sealed class RunSession
                 ended = true;
                 return false;
             }
-            var input = realInput;
-            if (Script is not null && !Script.TryBeginFrame(realInput, out input))
+            switch (Script?.BeginFrame())
             {
-                ended = true;
-                return false;
+                case FrameStart.Over:
+                    ended = true;
+                    return false;
+                case FrameStart.Hold:
+                    return true;
             }
+            var realInput = devices.Read();
+            var input = Script is null ? realInput : Script.InputFor(realInput);
             clock?.Advance(TimeSpan.FromSeconds(realDelta));
             Engine.Frame(realDelta, input);
             FramesRun++;
@@ -108,6 +118,7 @@ public sealed class RunSession
             failed = true;
         }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
+            : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed
             : ExitCodes.Done;
         Engine.Log.Info($"Run ended after {FramesRun} frames, exit code {code}");
@@ -134,6 +145,11 @@ public sealed class RunSession
         }
         exitCode = code;
         return code;
+    }
+
+    private sealed class Fixed(InputSnapshot snapshot) : IInputSource
+    {
+        public InputSnapshot Read() => snapshot;
     }
 
     private bool ShouldEnd() =>

@@ -62,10 +62,29 @@ public class ScriptParserTests
     [InlineData("pause 1", "line 1: pause takes no arguments, got 1")]
     [InlineData("dump", "line 1: dump takes 1 argument (FILE), got 0")]
     [InlineData("screenshot a b.png", "line 1: screenshot takes 1 argument (FILE), got 2")]
+    [InlineData("key NoSuchKey", "line 1: unknown key 'NoSuchKey' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("wait 1\nkey f11", "line 2: unknown key 'f11' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("key D1", "line 1: unknown key 'D1' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("key Enter+Alt", "line 1: unknown key 'Enter+Alt' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("key Alt+LeftAlt", "line 1: unknown key 'Alt+LeftAlt' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("key Shift+Alt+A", "line 1: unknown key 'Shift+Alt+A' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
     public void A_malformed_line_is_named_by_file_and_line_with_its_fault(string text, string fault)
     {
         var e = Assert.Throws<UsageException>(() => ScriptParser.Parse(text, "s.script"));
         Assert.Equal($"script s.script {fault}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("Escape")]
+    [InlineData("0")]
+    [InlineData("Z")]
+    [InlineData("LeftAlt")]
+    [InlineData("Alt+Enter")]
+    [InlineData("Ctrl+Shift+S")]
+    public void A_key_the_keyboard_can_give_or_a_chord_of_one_parses(string name)
+    {
+        Assert.Equal<C>([new C.Key(1, name)], ScriptParser.Parse($"key {name}", "s.script").Commands);
     }
 
     [Fact]

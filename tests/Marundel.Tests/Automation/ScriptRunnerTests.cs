@@ -158,16 +158,52 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_windowed_screenshot_as_the_last_command_keeps_the_run_until_the_frame_is_drawn()
+    public void Every_windowed_screenshot_holds_the_frames_until_drawn_so_each_shows_the_frame_where_it_stands()
     {
         var s = new ScriptedScene();
         var shots = new RecordingScreenshots();
-        var session = s.Session("wait 1\nscreenshot shots/a.png", screenshots: shots);
+        var script = string.Concat(Enumerable.Range(0, 10).Select(i => $"wait 3\nscreenshot shots/{i}.png\n"));
+        var session = s.Session(script, screenshots: shots);
+        var drawnAfter = new List<long>();
+
+        // A fixed-step loop that fell behind: three updates before each drawing.
+        var going = true;
+        while (going)
+        {
+            for (var u = 0; u < 3 && going; u++)
+            {
+                going = session.Tick(Frame, InputSnapshot.Empty);
+            }
+            if (shots.Waiting > 0)
+            {
+                drawnAfter.Add(session.FramesRun);
+                shots.Draw();
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => Path.GetFullPath($"shots/{i}.png")), shots.Requested);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => 3L * i), drawnAfter);
+        Assert.Equal(30, session.FramesRun);
+        Assert.Equal(ExitCodes.Done, session.Finish());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_ends_the_run_with_code_2_and_one_line()
+    {
+        var s = new ScriptedScene();
+        var shots = new RecordingScreenshots();
+        var session = s.Session("wait 1\nscreenshot /proc/shot.png\nwait 50", screenshots: shots);
 
         Assert.True(session.Tick(Frame, InputSnapshot.Empty));
-        Assert.Equal([Path.GetFullPath("shots/a.png")], shots.Requested);
-        // The host draws (and saves the picture) here; the next tick ends the run without a frame.
-        Assert.False(session.Tick(Frame, InputSnapshot.Empty));
+        Assert.True(session.Tick(Frame, InputSnapshot.Empty));
         Assert.Equal(1, session.FramesRun);
+        shots.Draw("Permission denied");
+        Assert.False(session.Tick(Frame, InputSnapshot.Empty));
+
+        const string line = "script test.script line 2: screenshot /proc/shot.png could not be written: Permission denied";
+        Assert.Equal(ExitCodes.BadUsage, session.Finish());
+        Assert.Equal(1, session.FramesRun);
+        Assert.Equal(line + Environment.NewLine, s.Errors.ToString());
+        Assert.Contains(line, s.Test.Log.Lines);
     }
 }

@@ -1,0 +1,131 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Marundel.Desktop;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not offer, made on the very SDL library MonoGame loaded (the same
+/// file, so the same process-wide state): mouse button events, window states, the usable screen area
+/// and hints that must be set before the window exists.
+/// </summary>
+internal static partial class Sdl
+{
+    public const uint WindowFullscreen = 0x1;
+    public const uint WindowHidden = 0x8;
+    public const uint WindowMinimized = 0x40;
+    public const uint WindowMaximized = 0x80;
+    public const uint WindowInputFocus = 0x200;
+
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    public const byte ButtonLeft = 1;
+
+    /// <summary>The "mouse" of a touch screen's emulated clicks; fingers are read on their own.</summary>
+    public const uint TouchMouseId = 0xFFFFFFFF;
+
+    private const string Library = "SDL2";
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    /// <summary>Called on the thread that queues the event; returns ignored for a watch.</summary>
+    public delegate int EventWatch(IntPtr userData, IntPtr sdlEvent);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    /// <summary>Sets a variable of the process's own environment, where SDL reads some settings when it starts.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_setenv", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetEnvironment(string name, string value, int overwrite);
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(IntPtr filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static partial void DelEventWatch(IntPtr filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
+    public static partial uint GetMouseState(out int x, out int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseFocus")]
+    public static partial IntPtr GetMouseFocus();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowID")]
+    public static partial uint GetWindowId(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlags(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    public static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
+    public static partial void SetWindowMinimumSize(IntPtr window, int width, int height);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowPosition")]
+    public static partial void SetWindowPosition(IntPtr window, int x, int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowFullscreen")]
+    public static partial int SetWindowFullscreen(IntPtr window, uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_MaximizeWindow")]
+    public static partial void MaximizeWindow(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_WasInit")]
+    public static partial uint WasInit(uint flags);
+
+    // MonoGame loads SDL from the program's folder or its runtimes/<rid>/native folder; so do we.
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+        var file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        var baseDir = AppContext.BaseDirectory;
+        string[] candidates =
+        [
+            Path.Combine(baseDir, file),
+            Path.Combine(baseDir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", file),
+            Path.Combine(baseDir, "runtimes", PortableRid(), "native", file),
+        ];
+        foreach (var candidate in candidates)
+        {
+            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out var handle))
+            {
+                return handle;
+            }
+        }
+        return NativeLibrary.TryLoad(file, out var system) ? system : IntPtr.Zero;
+    }
+
+    private static string PortableRid()
+    {
+        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        if (os == "osx")
+        {
+            return os;
+        }
+        var arch = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.Arm64 => "arm64",
+            Architecture.X86 => "x86",
+            _ => "x64",
+        };
+        return $"{os}-{arch}";
+    }
+}
