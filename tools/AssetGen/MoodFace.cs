@@ -10,14 +10,12 @@ internal static class MoodFace
 {
     private enum EyeShape
     {
-        Open,
         Arc,
         Wink,
         Squeeze,
         Content,
         Glare,
         MildGlare,
-        Lidded,
         LiddedGlare,
         Aside,
         LiddedAside,
@@ -47,7 +45,6 @@ internal static class MoodFace
         Angry,
         Fierce,
         Worried,
-        Flat,
         Sulky,
     }
 
@@ -117,10 +114,6 @@ internal static class MoodFace
                 case BrowShape.Worried:
                     p.MoveTo(side * 20, -24);
                     p.QuadTo(side * 38, -18, side * 56, -10);
-                    break;
-                case BrowShape.Flat:
-                    p.MoveTo(side * 22, -15);
-                    p.LineTo(side * 54, -17);
                     break;
                 default:
                     // Sulky: only a little lower at the inner end, above the glasses' rim.
@@ -289,7 +282,6 @@ internal static class MoodFace
             case EyeShape.GlareAside:
                 Lid(c, x, y, side, y - 9, y - 16, y - 15);
                 break;
-            case EyeShape.Lidded:
             case EyeShape.LiddedAside:
                 Lid(c, x, y, side, y - 3, y - 4, y - 5);
                 break;
