@@ -7,4 +7,13 @@ internal enum Expression
 
     /// <summary>Teary but determined, for the continue screen.</summary>
     Worried,
+
+    /// <summary>A big smile, for good news in the story.</summary>
+    Glad,
+
+    /// <summary>A frown with a pout or an anger mark.</summary>
+    Cross,
+
+    /// <summary>Blushing, eyes aside, a sweat drop.</summary>
+    Embarrassed,
 }

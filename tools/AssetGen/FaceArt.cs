@@ -8,8 +8,8 @@ namespace AssetGen;
 /// </summary>
 internal static class FaceArt
 {
-    private const float EyeX = 40f;
-    private const float EyeY = 16f;
+    public const float EyeX = 40f;
+    public const float EyeY = 16f;
 
     public static SKPath FacePath()
     {
@@ -44,6 +44,12 @@ internal static class FaceArt
             c.DrawPath(face, stroke);
         }
 
+        if (MoodFace.Covers(mood))
+        {
+            MoodFace.DrawFeatures(c, look, mood);
+            return;
+        }
+
         // Cheeks: soft blurred ovals read as blush without a hard edge.
         using (var blush = Ink.Blurred(Ink.Alpha(Palette.Blush, mood == Expression.Worried ? 0.7f : 0.5f), 5))
         {
@@ -51,13 +57,7 @@ internal static class FaceArt
             c.DrawOval(new SKPoint(62, 46), new SKSize(17, 9), blush);
         }
 
-        using (var nose = Ink.Stroke(Ink.Darken(Palette.SkinShade, 0.2f), 3.5f))
-        {
-            using var n = new SKPath();
-            n.MoveTo(-3, 34);
-            n.QuadTo(0, 38, 3, 34);
-            c.DrawPath(n, nose);
-        }
+        DrawNose(c);
 
         DrawEye(c, look, -1, mood);
         DrawEye(c, look, 1, mood);
@@ -68,9 +68,24 @@ internal static class FaceArt
         }
     }
 
+    public static void DrawNose(SKCanvas c)
+    {
+        using var nose = Ink.Stroke(Ink.Darken(Palette.SkinShade, 0.2f), 3.5f);
+        using var n = new SKPath();
+        n.MoveTo(-3, 34);
+        n.QuadTo(0, 38, 3, 34);
+        c.DrawPath(n, nose);
+    }
+
     /// <summary>Eyebrows are drawn over the fringe so the mood shows through the hair.</summary>
     public static void DrawBrows(SKCanvas c, WifeLook look, Expression mood)
     {
+        if (MoodFace.Covers(mood))
+        {
+            MoodFace.DrawBrows(c, look, mood);
+            return;
+        }
+
         using var brow = Ink.Stroke(Ink.Darken(look.Hair, 0.45f), 5.5f);
         foreach (var side in new[] { -1f, 1f })
         {

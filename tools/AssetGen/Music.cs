@@ -1,7 +1,7 @@
 namespace AssetGen;
 
 /// <summary>
-/// The two looping battle tunes. Each is rendered into a buffer exactly one loop long, with
+/// The looping tunes: two for battle, a homely one and a tense one for the story. Each is rendered into a buffer exactly one loop long, with
 /// note tails wrapping to the start, so the loop point is seamless.
 /// </summary>
 internal static class Music
@@ -10,6 +10,120 @@ internal static class Music
     {
         output.Bytes("audio/bgm0.wav", Wav.Encode(Bright()));
         output.Bytes("audio/bgm1.wav", Wav.Encode(Groove()));
+        output.Bytes("audio/bgm2.wav", Wav.Encode(Home()));
+        output.Bytes("audio/bgm3.wav", Wav.Encode(Pressure()));
+    }
+
+    /// <summary>Calm and homely: F major, 80 BPM, 8 bars (24 s) of broken chords under a soft tune.</summary>
+    private static float[] Home()
+    {
+        const float bpm = 80;
+        var step = 60f / bpm / 4;
+        string[] chords = ["F", "Am", "Bb", "C", "Dm", "Bb", "Gm", "C"];
+        string[] melody =
+        [
+            "A4/4 C5/4 F5/6 E5/2",
+            "E5/4 C5/4 A4/8",
+            "D5/4 F5/4 Bb5/4 A5/2 G5/2",
+            "G5/6 F5/2 E5/4 C5/4",
+            "F5/4 A5/4 D6/6 C6/2",
+            "Bb5/4 A5/2 G5/2 F5/4 D5/4",
+            "G5/4 Bb5/4 A5/2 G5/2 F5/2 E5/2",
+            "E5/4 G5/6 r/6",
+        ];
+        var buf = Synth.Buffer(chords.Length * 16 * step);
+        var rng = new Rng(80);
+        int[] arpeggio = [0, 1, 2, 1, 0, 1, 2, 1];
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var t0 = bar * 16 * step;
+            var chord = Chord(chords[bar]);
+            Melody(buf, melody[bar], t0, step, Wave.Triangle, 0.26f, 0.01f, 0.35f);
+            Melody(buf, melody[bar], t0, step, Wave.Sine, 0.10f, 0.01f, 0.35f, 12);
+
+            // Broken chords on eighths, ringing into each other like a music box.
+            for (var e = 0; e < arpeggio.Length; e++)
+            {
+                var note = chord[arpeggio[e] % chord.Length];
+                Synth.Note(buf, t0 + (e * 2 * step), step * 3.5f, Synth.Midi(note), Wave.Keys, 0.09f, 0.006f, 0.25f, 0.35f, 0.3f, wrap: true);
+            }
+
+            foreach (var half in new[] { 0, 8 })
+            {
+                Synth.Note(buf, t0 + (half * step), 7 * step, Synth.Midi(chord[0] - 12), Wave.Sine, 0.30f, 0.02f, 0.4f, 0.6f, 0.2f, wrap: true);
+            }
+
+            // Just a brush on two and four.
+            foreach (var s in new[] { 4, 12 })
+            {
+                Synth.Hat(buf, t0 + (s * step), 0.06f, rng, true, 0.09f);
+            }
+        }
+
+        Synth.LowPass(buf, 4200);
+        return Synth.Normalise(buf);
+    }
+
+    /// <summary>Tense: D minor, 100 BPM, 10 bars (24 s); a ticking clock over a pulsing bass.</summary>
+    private static float[] Pressure()
+    {
+        const float bpm = 100;
+        var step = 60f / bpm / 4;
+        string[] chords = ["Dm", "Dm", "Bb", "A", "Dm", "Gm", "A7", "A", "Bb", "A"];
+        string[] melody =
+        [
+            "D5/2 r/2 D5/2 E5/2 F5/4 E5/4",
+            "D5/4 C#5/4 D5/8",
+            "F5/2 r/2 F5/2 G5/2 A5/4 G5/4",
+            "E5/8 C#5/8",
+            "A5/2 r/2 A5/2 Bb5/2 A5/4 F5/4",
+            "G5/4 Bb5/4 D6/4 Bb5/4",
+            "A5/4 G5/4 E5/4 C#5/4",
+            "E5/12 r/4",
+            "D5/2 F5/2 Bb5/4 A5/4 F5/4",
+            "E5/4 C#5/4 A4/4 r/4",
+        ];
+        var buf = Synth.Buffer(chords.Length * 16 * step);
+        var rng = new Rng(100);
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var t0 = bar * 16 * step;
+            var chord = Chord(chords[bar]);
+            Melody(buf, melody[bar], t0, step, Wave.Square, 0.11f, 0.006f);
+
+            // A held, slightly swelling pad.
+            foreach (var n in chord)
+            {
+                Synth.Note(buf, t0, 15 * step, Synth.Midi(n), Wave.Triangle, 0.05f, 0.25f, 0.6f, 0.8f, 0.15f, 0.004f, wrap: true);
+            }
+
+            // Bass pushing on every eighth, heavier on the beat.
+            for (var e = 0; e < 8; e++)
+            {
+                var f = Synth.Midi(chord[0] - 12);
+                var g = e % 2 == 0 ? 0.30f : 0.20f;
+                Synth.Note(buf, t0 + (e * 2 * step), step * 1.3f, f, Wave.Triangle, g, 0.004f, 0.08f, 0.4f, 0.04f, wrap: true);
+                Synth.Note(buf, t0 + (e * 2 * step), step * 1.3f, f / 2, Wave.Sine, g, 0.004f, 0.08f, 0.5f, 0.04f, wrap: true);
+            }
+
+            for (var s = 0; s < 16; s++)
+            {
+                var t = t0 + (s * step);
+                if (s % 8 == 0)
+                {
+                    Synth.Kick(buf, t, 0.45f, true);
+                }
+
+                // Tick-tock: the office clock that never stops.
+                if (s % 4 == 0)
+                {
+                    Synth.Hat(buf, t, s % 8 == 0 ? 0.16f : 0.10f, rng, true, 0.02f);
+                }
+            }
+        }
+
+        Synth.LowPass(buf, 4800);
+        return Synth.Normalise(buf);
     }
 
     /// <summary>Bright and bouncy: C major, 140 BPM, 12 bars (about 20.6 s).</summary>
@@ -144,7 +258,7 @@ internal static class Music
         return Synth.Normalise(buf);
     }
 
-    private static void Melody(float[] buf, string bar, float t0, float step, Wave wave, float gain, float vibrato)
+    private static void Melody(float[] buf, string bar, float t0, float step, Wave wave, float gain, float vibrato, float release = 0.09f, int transpose = 0)
     {
         if (Tune.Length(bar) != 16)
         {
@@ -154,7 +268,7 @@ internal static class Music
         foreach (var n in Tune.Parse(bar))
         {
             var len = (n.Length * step) - 0.02f;
-            Synth.Note(buf, t0 + (n.Start * step), len, Synth.Midi(n.Midi), wave, gain, 0.01f, 0.15f, 0.65f, 0.09f, vibrato, wrap: true);
+            Synth.Note(buf, t0 + (n.Start * step), len, Synth.Midi(n.Midi + transpose), wave, gain, 0.01f, 0.15f, 0.65f, release, vibrato, wrap: true);
         }
     }
 
@@ -170,6 +284,11 @@ internal static class Music
         "Dm7" => [50, 53, 57, 60],
         "E7" => [52, 56, 59, 62],
         "E" => [52, 56, 59],
+        "Bb" => [58, 62, 65],
+        "Dm" => [50, 53, 57],
+        "Gm" => [55, 58, 62],
+        "A" => [57, 61, 64],
+        "A7" => [57, 61, 64, 67],
         _ => throw new AssetGenException("unknown chord " + name),
     };
 }

@@ -55,6 +55,7 @@ internal static class Program
             UiArt.Write(output);
             LogoArt.Write(output);
             BackgroundArt.Write(output);
+            StoryBackdrops.Write(output);
             SoundEffects.Write(output);
             Voices.Write(output);
             Music.Write(output);

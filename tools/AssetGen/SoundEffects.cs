@@ -1,6 +1,6 @@
 namespace AssetGen;
 
-/// <summary>Short one-shot sounds: hits, tap, coin and the game-over sting.</summary>
+/// <summary>Short one-shot sounds: hits, tap, coin, the game-over sting, the story's chime and choice tick.</summary>
 internal static class SoundEffects
 {
     private const float Rate = Wav.SampleRate;
@@ -12,6 +12,54 @@ internal static class SoundEffects
         output.Bytes("audio/se2.wav", Wav.Encode(Tap()));
         output.Bytes("audio/coin.wav", Wav.Encode(Coin()));
         output.Bytes("audio/gameover.wav", Wav.Encode(GameOver()));
+        output.Bytes("audio/se3.wav", Wav.Encode(Chime()));
+        output.Bytes("audio/se4.wav", Wav.Encode(Synth.Normalise(Tick(), -9f)));
+    }
+
+    /// <summary>A door chime, "ding-dong" (E5 then C5), as a bell: inharmonic partials dying at their own rates.</summary>
+    private static float[] Chime()
+    {
+        var buf = Synth.Buffer(1.9f);
+        Bell(buf, 0, Synth.Midi(76), 0.9f);
+        Bell(buf, Synth.Samples(0.42f), Synth.Midi(72), 1f);
+        Synth.LowPass(buf, 7000);
+        return Finish(buf);
+    }
+
+    /// <summary>A soft wooden tick for picking a choice: quieter and rounder than the button tap.</summary>
+    private static float[] Tick()
+    {
+        var buf = Synth.Buffer(0.06f);
+        var rng = new Rng(4);
+        var phase = 0.0;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / Rate;
+            var f = 1500 + (500 * MathF.Exp(-t * 200));
+            phase += f / Rate;
+            buf[i] = (MathF.Sin((float)(2 * Math.PI * phase)) * MathF.Exp(-t * 110)) + (rng.Noise() * 0.08f * MathF.Exp(-t * 600));
+        }
+
+        Synth.LowPass(buf, 4000);
+        return Finish(buf);
+    }
+
+    private static void Bell(float[] buf, int start, float f0, float gain)
+    {
+        (float Ratio, float Level, float Decay)[] partials = [(1f, 1f, 2.2f), (2.0f, 0.45f, 3.5f), (2.76f, 0.25f, 5f), (4.07f, 0.12f, 8f), (0.5f, 0.2f, 1.6f)];
+        for (var i = 0; start + i < buf.Length; i++)
+        {
+            var t = i / Rate;
+            var v = 0f;
+            foreach (var (ratio, level, decay) in partials)
+            {
+                v += MathF.Sin(2 * MathF.PI * f0 * ratio * t) * level * MathF.Exp(-t * decay);
+            }
+
+            // A hard strike that softens in a few milliseconds.
+            var attack = MathF.Min(1, t / 0.003f);
+            Synth.Add(buf, start + i, v * gain * attack, false);
+        }
     }
 
     /// <summary>A round "pop": a sine falling fast in pitch.</summary>

@@ -2,7 +2,8 @@ namespace AssetGen;
 
 /// <summary>
 /// Wordless "voices" for the wives: harmonics of a glottal pitch weighted by moving vowel
-/// formants. Each wife speaks at her own pitch.
+/// formants. Each wife speaks at her own pitch. The text blips are the same voice cut to one
+/// short syllable, quiet enough to repeat under every few letters.
 /// </summary>
 internal static class Voices
 {
@@ -24,7 +25,10 @@ internal static class Voices
         {
             output.Bytes($"audio/shot_voice{w}.wav", Wav.Encode(Shot(Pitch[w], w)));
             output.Bytes($"audio/gameover_voice{w}.wav", Wav.Encode(Sigh(Pitch[w], w)));
+            output.Bytes($"audio/blip{w}.wav", Wav.Encode(Synth.Normalise(Blip(w), BlipPeakDb)));
         }
+
+        output.Bytes("audio/blip5.wav", Wav.Encode(Synth.Normalise(Narration(), BlipPeakDb - 2)));
 
         (float Pitch, float Interval, float[] First, float[] Second)[] calls =
         [
@@ -36,6 +40,48 @@ internal static class Voices
         {
             output.Bytes($"audio/title_voice{k}.wav", Wav.Encode(Call(calls[k].Pitch, calls[k].Interval, calls[k].First, calls[k].Second, (uint)(100 + k))));
         }
+    }
+
+    /// <summary>Text blips peak well under the voices: they play many times a line.</summary>
+    private const float BlipPeakDb = -14f;
+
+    /// <summary>
+    /// One syllable per wife in her own manner: A a soft rounded "po", B a clipped bright "te",
+    /// C a low, breathy, falling "mu", D an even "ta", E a bouncy rising "pi".
+    /// </summary>
+    private static float[] Blip(int wife)
+    {
+        var f0 = Pitch[wife];
+        (float Length, float Breath, float Bend, float[] Vowel) shape = wife switch
+        {
+            0 => (0.075f, 0.06f, 0.03f, O),
+            1 => (0.05f, 0.04f, 0.06f, E),
+            2 => (0.08f, 0.22f, -0.12f, U),
+            3 => (0.065f, 0.05f, 0f, A),
+            _ => (0.06f, 0.05f, 0.18f, I),
+        };
+        var length = shape.Length;
+        return Voice(length, shape.Breath, (uint)(30 + wife),
+            t => f0 * 1.1f * (1 + (shape.Bend * Smooth(t / length))),
+            _ => shape.Vowel,
+            t => Synth.Envelope(t, length * 0.45f, 0.004f, 0.03f, 0.55f, length * 0.5f),
+            0);
+    }
+
+    /// <summary>Narration: no voice, just a soft round "pok".</summary>
+    private static float[] Narration()
+    {
+        var buf = Synth.Buffer(0.05f);
+        var phase = 0.0;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / Rate;
+            var f = 520 + (260 * MathF.Exp(-t * 120));
+            phase += f / Rate;
+            buf[i] = MathF.Sin((float)(2 * Math.PI * phase)) * MathF.Exp(-t * 70);
+        }
+
+        return Synth.Fade(buf, 0.002f, 0.01f);
     }
 
     /// <summary>A rising "hai!": pitch climbs half an octave as the vowel opens then closes.</summary>

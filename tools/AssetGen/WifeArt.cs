@@ -3,8 +3,10 @@ using SkiaSharp;
 namespace AssetGen;
 
 /// <summary>
-/// The five wives: standing portrait (v0), list card (v1) and the teary-but-determined
-/// continue picture (v3). Everything is drawn in head space; see <see cref="FaceArt"/>.
+/// The five wives: standing portrait (v0), list card (v1), the teary-but-determined
+/// continue picture (v3) and the story faces glad (v4), cross (v5) and embarrassed (v6), all
+/// framed like v0 so one can replace another in place. Everything is drawn in head space;
+/// see <see cref="FaceArt"/>.
 /// </summary>
 internal static class WifeArt
 {
@@ -18,6 +20,9 @@ internal static class WifeArt
             output.Png($"{Folder}wife{w}0.png", 640, 960, c => Portrait(c, look, Expression.Happy));
             output.Png($"{Folder}wife{w}1.png", 400, 400, c => ListCard(c, look));
             output.Png($"{Folder}wife{w}3.png", 640, 960, c => Portrait(c, look, Expression.Worried));
+            output.Png($"{Folder}wife{w}4.png", 640, 960, c => Portrait(c, look, Expression.Glad));
+            output.Png($"{Folder}wife{w}5.png", 640, 960, c => Portrait(c, look, Expression.Cross));
+            output.Png($"{Folder}wife{w}6.png", 640, 960, c => Portrait(c, look, Expression.Embarrassed));
         }
     }
 
@@ -42,7 +47,7 @@ internal static class WifeArt
         c.Translate(320, 345);
         c.Scale(1.45f);
         HairArt.DrawBack(c, look);
-        Body(c, look, mood);
+        Body(c, look, PoseOf(look, mood));
         Neck(c);
         FaceArt.Draw(c, look, mood);
         HairArt.DrawFront(c, look);
@@ -53,8 +58,22 @@ internal static class WifeArt
             Fists(c, look.Color);
         }
 
+        if (MoodFace.Covers(mood))
+        {
+            MoodFace.DrawOver(c, look, mood);
+        }
+
         c.Restore();
     }
+
+    private static Pose PoseOf(WifeLook look, Expression mood) => mood switch
+    {
+        Expression.Worried => Pose.Fists,
+        Expression.Glad => look.Temper == Temper.Bright ? Pose.Cheer : Pose.Wave,
+        Expression.Cross => Pose.Hips,
+        Expression.Embarrassed => Pose.Fidget,
+        _ => Pose.Wave,
+    };
 
     private static void ListCard(SKCanvas c, WifeLook look)
     {
@@ -83,7 +102,7 @@ internal static class WifeArt
         c.Translate(200, 196);
         c.Scale(1.08f);
         HairArt.DrawBack(c, look);
-        Body(c, look, Expression.Happy, armsDown: true);
+        Body(c, look, Pose.Down);
         Neck(c);
         FaceArt.Draw(c, look, Expression.Happy);
         HairArt.DrawFront(c, look);
@@ -105,7 +124,7 @@ internal static class WifeArt
         Ink.Flat(c, neck, Palette.SkinShade, Ink.Darken(Palette.SkinShade, 0.35f), 4);
     }
 
-    private static void Body(SKCanvas c, WifeLook look, Expression mood, bool armsDown = false)
+    private static void Body(SKCanvas c, WifeLook look, Pose pose)
     {
         var col = look.Color;
         var cream = Palette.Cream;
@@ -115,10 +134,19 @@ internal static class WifeArt
         c.Translate(0, -10);
 
         // The raised waving arm sits behind the shoulder.
-        if (mood == Expression.Happy && !armsDown)
+        if (pose is Pose.Wave or Pose.Cheer)
         {
             Arm(c, [new(-132, 175), new(-178, 95), new(-176, 20)]);
             Hand(c, -176, 10);
+        }
+
+        if (pose == Pose.Cheer)
+        {
+            Arm(c, [new(132, 175), new(178, 95), new(176, 20)]);
+            c.Save();
+            c.Scale(-1, 1);
+            Hand(c, -176, 10);
+            c.Restore();
         }
 
         using var dress = new SKPath();
@@ -175,18 +203,43 @@ internal static class WifeArt
             Ink.Shape(c, gem, Ink.Darken(col, 0.1f), 3);
         }
 
-        if (mood == Expression.Worried)
+        if (pose == Pose.Fists)
         {
             // Fists come later, in front of the face's shadow line; the arms bend up to the chest.
             Arm(c, [new(-132, 180), new(-150, 300), new(-62, 262)]);
             Arm(c, [new(132, 180), new(150, 300), new(62, 262)]);
         }
-        else if (armsDown)
+        else if (pose == Pose.Down)
         {
             Arm(c, [new(-132, 180), new(-150, 330)]);
             Arm(c, [new(132, 180), new(150, 330)]);
         }
-        else
+        else if (pose == Pose.Hips)
+        {
+            // Hands on hips, elbows out: she means it.
+            foreach (var s in new[] { -1f, 1f })
+            {
+                Arm(c, [new(s * 132, 180), new(s * 180, 252), new(s * 124, 294)]);
+                Fist(c, s * 120, 294);
+            }
+        }
+        else if (pose == Pose.Fidget)
+        {
+            // Fingertips pressed together in front of the chest.
+            foreach (var s in new[] { -1f, 1f })
+            {
+                Arm(c, [new(s * 132, 180), new(s * 146, 292), new(s * 40, 268)]);
+            }
+
+            foreach (var s in new[] { -1f, 1f })
+            {
+                using var hand = Ink.Oval(s * 24, 262, 21, 19);
+                Ink.Flat(c, hand, Palette.Skin, Ink.Darken(Palette.SkinShade, 0.35f), 4.5f);
+                using var finger = Ink.RoundRect((s * 10) - 7, 236, (s * 10) + 7, 262, 7);
+                Ink.Flat(c, finger, Palette.Skin, Ink.Darken(Palette.SkinShade, 0.35f), 4);
+            }
+        }
+        else if (pose == Pose.Wave)
         {
             Arm(c, [new(132, 180), new(150, 330), new(140, 390)]);
             Hand(c, 140, 396);
@@ -226,6 +279,15 @@ internal static class WifeArt
         using var finger = Ink.Stroke(Ink.Darken(Palette.SkinShade, 0.3f), 3.5f);
         c.DrawLine(x - 8, y - 8, x - 8, y + 4, finger);
         c.DrawLine(x + 2, y - 10, x + 2, y + 4, finger);
+    }
+
+    private static void Fist(SKCanvas c, float x, float y)
+    {
+        using var fist = Ink.RoundRect(x - 22, y - 20, x + 22, y + 21, 15);
+        Ink.Flat(c, fist, Palette.Skin, Ink.Darken(Palette.SkinShade, 0.35f), 4.5f);
+        using var knuckle = Ink.Stroke(Ink.Darken(Palette.SkinShade, 0.3f), 3.5f);
+        c.DrawLine(x - 8, y - 14, x - 8, y - 2, knuckle);
+        c.DrawLine(x + 8, y - 14, x + 8, y - 2, knuckle);
     }
 
     /// <summary>Two clenched fists at the chest: "I can still do this!"</summary>
@@ -273,5 +335,23 @@ internal static class WifeArt
         p.CubicTo(x + (s * 1.1f), y - (s * 1.7f), x + (s * 2.2f), y - (s * 0.2f), x, y + s);
         p.Close();
         return p;
+    }
+
+    private enum Pose
+    {
+        /// <summary>One arm up waving, the other down.</summary>
+        Wave,
+
+        /// <summary>Both arms up.</summary>
+        Cheer,
+
+        /// <summary>Arms bent up to the chest for the fists.</summary>
+        Fists,
+
+        /// <summary>Both arms hanging, for the small card.</summary>
+        Down,
+
+        Hips,
+        Fidget,
     }
 }
