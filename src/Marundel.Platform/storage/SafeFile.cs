@@ -24,12 +24,26 @@ public static class SafeFile
     public static string? ReadText(string path, int maxBytes = MaxReadBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-        var buffer = new byte[maxBytes + 1];
+        // The length a file claims may be wrong (it may grow while read), so the cap holds on what is read.
+        var claimed = stream.CanSeek ? stream.Length : maxBytes;
+        if (claimed > maxBytes)
+        {
+            return null;
+        }
+        var buffer = new byte[(int)claimed + 1];
         var length = 0;
         int read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
         {
             length += read;
+            if (length == buffer.Length)
+            {
+                if (length > maxBytes)
+                {
+                    break;
+                }
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBytes + 1));
+            }
         }
         if (length > maxBytes)
         {

@@ -38,6 +38,19 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(Path.GetFullPath(expected), resolved);
     }
 
+    [Theory]
+    [InlineData(" ", null, "--data-dir is blank")]
+    [InlineData("\t", "/env/dir", "--data-dir is blank")]
+    [InlineData(null, "  ", "MARUNDEL_DATA_DIR is blank")]
+    public void A_blank_folder_is_refused_rather_than_falling_back_to_the_players_own(string? overrideDir, string? fromEnvironment, string fault)
+    {
+        var environment = new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = fromEnvironment };
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(overrideDir, name => environment.GetValueOrDefault(name), OSPlatform.Linux, "/home/ann"));
+
+        Assert.EndsWith(fault, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void On_windows_the_folder_is_under_local_app_data()
     {
