@@ -49,7 +49,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private bool tickEnded;
     private bool resizing;
     private volatile string? endSignal;
-    private (int X, int Y)? firstPlace;
 
     static DesktopHost()
     {
@@ -135,10 +134,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     {
         base.Initialize();
         Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
-        if (firstPlace is { } place)
-        {
-            Sdl.SetWindowPosition(Window.Handle, place.X, place.Y);
-        }
     }
 
     protected override void LoadContent()
@@ -242,12 +237,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             (frameWidth, frameHeight) = (left + right, top + bottom);
         }
+        // Where it goes is the window manager's choice; with the room left for the frame it fits whole.
         var (width, height) = WindowSizing.FirstWindow(usable.W, usable.H, frameWidth, frameHeight);
-        // Centred on the usable area with its frame, the title bar on the screen (the bottom edge
-        // taken as thick as a side).
-        var x = usable.X + ((usable.W - width) / 2);
-        var y = usable.Y + Math.Max((usable.H - height - frameHeight) / 2, 0) + frameHeight - (frameWidth / 2);
-        firstPlace = (x, y);
         log.Info($"Screen area {usable.W} x {usable.H} at ({usable.X}, {usable.Y})");
         return (width, height);
     }
@@ -255,9 +246,18 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private WindowMode ModeNow()
     {
         var flags = Sdl.GetWindowFlags(Window.Handle);
-        return (flags & Sdl.WindowFullscreen) != 0 || graphics.IsFullScreen ? WindowMode.Fullscreen
+        return (flags & Sdl.WindowFullscreen) != 0 || graphics.IsFullScreen || CoversDisplay() ? WindowMode.Fullscreen
             : (flags & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
             : WindowMode.Normal;
+    }
+
+    // SDL's flags do not follow a full screen the window manager chose (its key, its menu); a client
+    // area as large as the whole display is one.
+    private bool CoversDisplay()
+    {
+        var display = Math.Max(Sdl.GetWindowDisplayIndex(Window.Handle), 0);
+        var bounds = Window.ClientBounds;
+        return Sdl.GetDisplayBounds(display, out var screen) == 0 && bounds.Width >= screen.W && bounds.Height >= screen.H;
     }
 
     private bool IsAway() => !IsActive || (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
@@ -290,9 +290,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             }
             else
             {
-                if ((Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowFullscreen) != 0 && !graphics.IsFullScreen)
+                if (!graphics.IsFullScreen)
                 {
-                    // Put in full screen by the window manager, not by us: ask it to take the window back.
+                    // Put in full screen by the window manager, not by us. SDL asks the manager to end a
+                    // full screen only when it knows of one: let it know, then end it.
+                    Sdl.SetWindowFullscreen(Window.Handle, Sdl.WindowFullscreenDesktop);
                     Sdl.SetWindowFullscreen(Window.Handle, 0);
                 }
                 graphics.PreferredBackBufferWidth = change.Width;

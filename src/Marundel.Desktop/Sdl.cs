@@ -11,6 +11,7 @@ namespace Marundel.Desktop;
 internal static partial class Sdl
 {
     public const uint WindowFullscreen = 0x1;
+    public const uint WindowFullscreenDesktop = 0x1001;
     public const uint WindowHidden = 0x8;
     public const uint WindowMinimized = 0x40;
     public const uint WindowMaximized = 0x80;
@@ -65,6 +66,9 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
     public static partial int GetWindowDisplayIndex(IntPtr window);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    public static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
     public static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
 
@@ -74,17 +78,11 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
     public static partial void SetWindowMinimumSize(IntPtr window, int width, int height);
 
-    [LibraryImport(Library, EntryPoint = "SDL_SetWindowPosition")]
-    public static partial void SetWindowPosition(IntPtr window, int x, int y);
-
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowFullscreen")]
     public static partial int SetWindowFullscreen(IntPtr window, uint flags);
 
     [LibraryImport(Library, EntryPoint = "SDL_MaximizeWindow")]
     public static partial void MaximizeWindow(IntPtr window);
-
-    [LibraryImport(Library, EntryPoint = "SDL_WasInit")]
-    public static partial uint WasInit(uint flags);
 
     // MonoGame loads SDL from the program's folder or its runtimes/<rid>/native folder; so do we.
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)

@@ -188,6 +188,51 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void The_devices_are_read_only_for_frames_that_run_so_a_tap_during_a_screenshot_reaches_the_next_frame()
+    {
+        var s = new ScriptedScene();
+        s.AddButton("okButton", new Vector2(200, 100), Vector2.Zero);
+        var shots = new RecordingScreenshots();
+        var session = s.Session("wait 1\nscreenshot a.png\nwait 3", screenshots: shots);
+        var devices = new TapOnce(Vector2.Zero);
+
+        Assert.True(session.TickFrom(Frame, devices));
+        devices.Armed = true;
+        Assert.True(session.TickFrom(Frame, devices));
+        Assert.True(session.TickFrom(Frame, devices));
+        Assert.Equal(0, devices.ReadsWhileArmed);
+        shots.Draw();
+        while (session.TickFrom(Frame, devices))
+        {
+        }
+
+        Assert.Equal(1, s.Clicks["okButton"]);
+        Assert.Equal(4, session.FramesRun);
+    }
+
+    /// <summary>A mouse that, once armed, taps at one point: down at the next read, up at the one after.</summary>
+    private sealed class TapOnce(Vector2 at) : IInputSource
+    {
+        private int step;
+
+        public bool Armed { get; set; }
+
+        public int ReadsWhileArmed { get; private set; }
+
+        public InputSnapshot Read()
+        {
+            if (!Armed || step >= 2)
+            {
+                return InputSnapshot.Empty;
+            }
+            ReadsWhileArmed++;
+            return step++ == 0
+                ? new InputSnapshot { MousePressed = true, MouseHeld = true, MousePosition = at, KeysPressed = [] }
+                : new InputSnapshot { MouseReleased = true, MousePosition = at, KeysPressed = [] };
+        }
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_ends_the_run_with_code_2_and_one_line()
     {
         var s = new ScriptedScene();
