@@ -107,18 +107,24 @@ public sealed class GuardedAddressOpener : IAddressOpener
         this.log = log;
     }
 
+    /// <summary>Addresses handed on, oldest first.</summary>
+    public List<string> Opened { get; } = [];
+
+    /// <summary>Addresses refused, oldest first.</summary>
+    public List<string> Refused { get; } = [];
+
     public bool Open(string address)
     {
-        if (!AddressBook.IsWebAddress(address))
+        var fault = !AddressBook.IsWebAddress(address) ? "not an http or https address"
+            : !book.Contains(address) ? "not one of the configured addresses"
+            : null;
+        if (fault is not null)
         {
-            log.Warning($"Refused to open '{address}': not an http or https address");
+            Refused.Add(address);
+            log.Warning($"Refused to open '{address}': {fault}");
             return false;
         }
-        if (!book.Contains(address))
-        {
-            log.Warning($"Refused to open '{address}': not one of the configured addresses");
-            return false;
-        }
+        Opened.Add(address);
         log.Info($"Opening {address}");
         launcher.Launch(address);
         return true;
