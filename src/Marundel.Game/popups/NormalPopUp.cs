@@ -26,7 +26,7 @@ public sealed class NormalPopUp : Component
     public const string ShareLinkAddress = OpenSiteUrl.WebPage;
 
     /// <summary>Three lines: what the game is, its title, its hashtag.</summary>
-    public const string ShareMessage = "五人のお嫁さんといっしょに、ボールでブラック企業をやっつけよう！\n「Marundel」\n#Marundel";
+    public const string ShareMessage = "五人のお嫁さんとボールでブラック企業をやっつけよう！\n「Marundel」\n#Marundel";
 
     private const int SharePerLevel = 30;
     private const int ShareFirstEnemy = 50;

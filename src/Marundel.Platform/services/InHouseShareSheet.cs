@@ -66,7 +66,7 @@ public sealed class InHouseShareSheet : IShareSheet
         boxImage.Type = ImageType.Sliced;
         boxImage.SliceScale = 0.6f;
         boxImage.Color = Color.FromHex("#F3EEF6");
-        var text = AdLabels.Add(box, message, 38f, Color.FromHex("#5A3A46"), new Vector2(880f, 280f), new Vector2(0f, 50f));
+        var text = AdLabels.Add(box, message, 34f, Color.FromHex("#5A3A46"), new Vector2(880f, 280f), new Vector2(0f, 50f));
         text.LineSpacing = 1.2f;
         AdLabels.Add(box, link, 34f, Color.FromHex("#1C86D1"), new Vector2(880f, 60f), new Vector2(0f, -150f));
 
