@@ -33,20 +33,21 @@ internal static class MenuPopUpsBuilder
     public static GameObject BuildAppDescription(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = WifeListPopUpBuilder.Window(engine, "appDescriptionPopUp", parent, new Vector2(920f, 1280f), new Vector2(0f, -20f));
-        UiKit.Picture(root, "logo", res.GetAtlasSprite("logo"), new Vector2(700f, 230f), new Vector2(0f, 470f)).PreserveAspect = true;
+        // Lower than the menu, so the menu's title shows above it.
+        var root = WifeListPopUpBuilder.Window(engine, "appDescriptionPopUp", parent, new Vector2(900f, 1080f), new Vector2(0f, -110f));
+        UiKit.Picture(root, "logo", res.GetAtlasSprite("logo"), new Vector2(600f, 200f), new Vector2(0f, 380f)).PreserveAspect = true;
         var body = UiKit.Label(
             root,
             "body",
             "五人のお嫁さんといっしょに\nボールを撃ってブロックをくずし、\nブラック企業をやっつけよう！\n\n絵・音楽・声・お話: Marundel team\nフォント: VL ゴシック",
             40f,
-            new Vector2(840f, 520f),
-            new Vector2(0f, 60f),
+            new Vector2(840f, 440f),
+            new Vector2(0f, 20f),
             UiKit.Ink);
         body.LineSpacing = 1.25f;
         var popUp = root.AddComponent<AppDescriptionPopUp>();
-        popUp.privacyPolicyButton = UiKit.PillButton(engine, root, "privacyPolicyButton", "プライバシーポリシー", new Vector2(620f, 130f), new Vector2(0f, -320f), ScenePalette.Wife[4]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -500f), CloseColor);
+        popUp.privacyPolicyButton = UiKit.PillButton(engine, root, "privacyPolicyButton", "プライバシーポリシー", new Vector2(620f, 130f), new Vector2(0f, -280f), ScenePalette.Wife[4]);
+        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -430f), CloseColor);
         return root;
     }
 
