@@ -12,6 +12,22 @@ public class MenuAndEndingTests
     private static List<string> OpenPopUps(BattleFixture f) =>
         [.. Platform.Automation.StateDump.Capture(f.T.Engine).Root["popups"]!.AsArray().Select(n => (string)n!)];
 
+    [Theory]
+    [InlineData("wifeListButton", "WifeListPopUp")]
+    [InlineData("menuButton", "OtherPopUp")]
+    [InlineData("shareButton", "NormalPopUp")]
+    [InlineData("movieButton", "NormalPopUp")]
+    [InlineData("endingButton", "EndingPopUp")]
+    public void The_game_screen_buttons_open_their_pop_ups(string button, string popUp)
+    {
+        var f = EconomySetup.Player(1000, enemyLevel: 500);
+        var screen = Marundel.Screens.GameScreenManager.Singlton!;
+        screen.shareButton.SetActive(true);
+
+        f.Press(screen.menuParent.GameObject.Find(button)!.Require<Platform.UI.Button>());
+        Assert.Equal([popUp], OpenPopUps(f));
+    }
+
     [Fact]
     public void The_menu_pages_stack_over_it_and_closing_them_keeps_the_panel_until_the_menu_closes()
     {
