@@ -42,7 +42,7 @@ public static class Program
     {
         // The window exists only once the run is built, so screenshots reach it through a relay.
         var screenshots = new ScreenshotRelay();
-        using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots);
+        using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots, log => new SystemServices(new SdlClipboard(log), new SystemAddressLauncher(log)));
         using var host = new DesktopHost(app.FontPath, app.Engine.Log);
         screenshots.Target = host;
         // Closing the window ends the loop; the session's quit path runs below either way.

@@ -47,7 +47,8 @@ public sealed class GameApp : IDisposable
     /// <see cref="AssetMissingException"/> when the first scene lacks a file.</summary>
     /// <param name="audio">The sound output, given the log (for its one line when there is no
     /// device); null for none (headless).</param>
-    public static GameApp Create(AppOptions options, Func<ILog, IAudioBackend>? audio = null, IScreenshotTaker? screenshots = null)
+    /// <param name="system">The window's clipboard and address opener, given the log; null records both.</param>
+    public static GameApp Create(AppOptions options, Func<ILog, IAudioBackend>? audio = null, IScreenshotTaker? screenshots = null, Func<ILog, SystemServices>? system = null)
     {
         var script = options.ScriptPath is { } scriptPath ? ScriptParser.ParseFile(scriptPath) : null;
         if (options.DumpPath is { } dumpPath)
@@ -82,6 +83,8 @@ public sealed class GameApp : IDisposable
             var engine = new Engine(services);
             var adsOffline = InHouseAdService.IsOfflineValue(Environment.GetEnvironmentVariable(InHouseAdService.EnvironmentVariable));
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
+            var os = system?.Invoke(log) ?? new SystemServices(new RecordingClipboard(), new RecordingAddressLauncher());
+            AddRewardServices(engine, adsOffline, os, dataDir);
             Install(engine);
             engine.Scenes.LoadNow(SceneNames.First);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
@@ -102,6 +105,19 @@ public sealed class GameApp : IDisposable
         PhysicsSystem.Install(engine);
         GameScenes.Register(engine);
         GameDump.Register(engine);
+    }
+
+    /// <summary>The rewarded video (its clip: the wives cheering), the share sheet and the web addresses:
+    /// the committed defaults, overridden by the data folder's own file.</summary>
+    private static void AddRewardServices(Engine engine, bool offline, SystemServices os, string dataDir)
+    {
+        var services = engine.Services;
+        string[] clip = [.. Enumerable.Range(0, 5).Select(i => $"AdvScenario/Texture/Character/wife{i}0")];
+        services.With<IRewardedVideo>(new InHouseRewardedVideo(engine, offline, clip));
+        services.With<IShareSheet>(new InHouseShareSheet(engine, os.Clipboard));
+        var book = AddressBook.Load(Path.Combine(AssetsRoot, AddressBook.FileName), Path.Combine(dataDir, AddressBook.FileName), services.Log);
+        services.With(book);
+        services.With<IAddressOpener>(new GuardedAddressOpener(book, os.AddressLauncher, services.Log));
     }
 
     public void Dispose()

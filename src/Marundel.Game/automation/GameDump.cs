@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Marundel.Ads;
 using Marundel.Battle;
 using Marundel.Platform;
+using Marundel.Platform.Ads;
+using Marundel.Platform.Services;
 using Marundel.Popups;
 using Marundel.Screens;
 using Marundel.Sound;
@@ -33,6 +35,7 @@ public static class GameDump
         dump.Register("protectPanel", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? p.IsProtectPanelShown : null);
         dump.Register("scenarioProtectPanel", () => engine.FindFirstObjectOfType<PopUpManager>() is { } p ? p.IsScenarioProtectPanelShown : null);
         dump.Register("ads", () => engine.FindFirstObjectOfType<AdMobObject>() is { } a ? Ads(a) : null);
+        dump.Register("rewards", () => Rewards(engine));
     }
 
     private static JsonObject? State(GameManager g)
@@ -70,6 +73,26 @@ public static class GameDump
             ["wifeRelease"] = new JsonArray([.. g.wifeReleaseList.Select(b => JsonValue.Create(b))]),
             ["scenarioRelease"] = new JsonArray([.. g.scenarioReleaseList.Select(b => JsonValue.Create(b))]),
             ["wifeStatus"] = status,
+        };
+    }
+
+    /// <summary>The rewarded video, the share sheet and the address opener, as far as this run has used them.</summary>
+    private static JsonObject Rewards(Engine engine)
+    {
+        var services = engine.Services;
+        var video = services.Find<IRewardedVideo>();
+        var sheet = services.Find<IShareSheet>() as InHouseShareSheet;
+        var opener = services.Find<IAddressOpener>() as GuardedAddressOpener;
+        return new JsonObject
+        {
+            ["videoReady"] = video?.IsReady,
+            ["videosShown"] = (video as InHouseRewardedVideo)?.ShowCount,
+            ["videoResult"] = (video as InHouseRewardedVideo)?.LastResult?.ToString(),
+            ["shares"] = sheet?.Shares.Count,
+            ["shareSheetShown"] = sheet?.IsShown,
+            ["copied"] = sheet is null ? null : new JsonArray([.. sheet.Copied.Select(c => JsonValue.Create(c))]),
+            ["addressesOpened"] = opener is null ? null : new JsonArray([.. opener.Opened.Select(a => JsonValue.Create(a))]),
+            ["addressesRefused"] = opener is null ? null : new JsonArray([.. opener.Refused.Select(a => JsonValue.Create(a))]),
         };
     }
 

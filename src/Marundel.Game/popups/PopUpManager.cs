@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marundel.Platform;
+using Marundel.Platform.Services;
 using Marundel.Platform.Tweens;
 using Marundel.Screens;
 using Marundel.Sound;
@@ -30,6 +31,11 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal float tweenTime;
     internal Template battleCharaChangePopUp = null!;
     internal Template continuePopUp = null!;
+    internal Template wifeListPopUp = null!;
+    internal Template otherPopUp = null!;
+    internal Template appDiscriptionPopUp = null!;
+    internal Template normalPopUp = null!;
+    internal Template endingPopUp = null!;
 
     // Open pop-ups that stop the game, with their grow; one that has begun to close is no longer here.
     private readonly Dictionary<GameObject, Tween> stoppingPopUps = new(ReferenceEqualityComparer.Instance);
@@ -77,6 +83,45 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             new KeyValuePair<string, int>("money", game.moneyData));
     }
 
+    /// <summary>The wives, their levels and favorability; the game goes on behind it.</summary>
+    public void CreateWifeListPopUP()
+    {
+        var obj = wifeListPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<WifeListPopUp>().Init(parentRect, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+    }
+
+    /// <summary>The menu; its pages open on top of it.</summary>
+    public void CreateOtherPopUP()
+    {
+        var obj = otherPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<OtherPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+    }
+
+    /// <summary>Over the menu, which stays open: its close keeps the panel and aiming off.</summary>
+    public void CreateAppDiscriptionPopUp()
+    {
+        var obj = appDiscriptionPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<AppDescriptionPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+    }
+
+    /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>
+    public void CreateNormalPopUp(int num)
+    {
+        var obj = normalPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: true);
+        obj.Require<NormalPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), (NormalPopUp.NormalPopupType)num);
+    }
+
+    public void CreateEndingPopUp()
+    {
+        var obj = endingPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<EndingPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+    }
+
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
         soundManager.StartSE(SoundManager.SeTap);
@@ -119,4 +164,8 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         protectPanel.SetActive(IsPanel);
         gameScreenManager.GameScreenButtonsActive(IsTouch);
     }
+
+    // Replaced by the how-to-play page.
+    public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch) =>
+        Engine.Log.Info($"CreateHowToPlayPopUP({IsPanel}, {IsTouch}): the how-to-play page is not built yet");
 }

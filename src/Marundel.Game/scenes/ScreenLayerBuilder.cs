@@ -25,6 +25,10 @@ public static class ScreenLayerBuilder
     public const string GameOverTextTemplate = "GameOverText";
     public const string ContinuePopUpTemplate = "ContinuePopUp";
 
+    public const string WifeListButtonName = "wifeListButton";
+    public const string MenuButtonName = "menuButton";
+    public const string MovieButtonName = "movieButton";
+
     public static void Build(Engine engine, GameObject canvas, GameScreenManager screen)
     {
         var res = engine.Services.Resources;
@@ -45,6 +49,12 @@ public static class ScreenLayerBuilder
         popUps.parentRect = UiKit.Rect(canvas, "popUpParent", UiKit.Screen).RectTransform;
         popUps.continuePopUp = engine.Templates.Register(ContinuePopUpTemplate, parent => ContinuePopUpBuilder.Build(engine, parent));
         popUps.battleCharaChangePopUp = engine.Templates.Register("BattleCharaChangePopUp", parent => BattleCharaChangePopUpBuilder.Build(engine, parent));
+        popUps.wifeListPopUp = WifeListPopUpBuilder.Register(engine);
+        popUps.normalPopUp = engine.Templates.Register(RewardPopUpBuilder.Template, parent => RewardPopUpBuilder.Build(engine, parent));
+        popUps.otherPopUp = engine.Templates.Register(MenuPopUpsBuilder.MenuTemplate, parent => MenuPopUpsBuilder.BuildMenu(engine, parent));
+        popUps.appDiscriptionPopUp = engine.Templates.Register(MenuPopUpsBuilder.AppDescriptionTemplate, parent => MenuPopUpsBuilder.BuildAppDescription(engine, parent));
+        popUps.endingPopUp = engine.Templates.Register(MenuPopUpsBuilder.EndingTemplate, parent => MenuPopUpsBuilder.BuildEnding(engine, parent));
+        BindMenu(screen, popUps);
 
         BuildTitle(engine, canvas, screen);
 
@@ -55,6 +65,17 @@ public static class ScreenLayerBuilder
         screen.endRollStartProtectPanel = UiKit.Fill(canvas, "endRollStartProtectPanel", UiKit.Screen, Vector2.Zero, Color.Black, takesTouches: true).GameObject;
 
         managers.AddComponent<AdMobObject>();
+    }
+
+    /// <summary>The game screen's buttons open their pop-ups.</summary>
+    private static void BindMenu(GameScreenManager screen, PopUpManager popUps)
+    {
+        var menu = screen.menuParent.GameObject;
+        menu.Find(WifeListButtonName)!.Require<Button>().AddListener(popUps.CreateWifeListPopUP);
+        menu.Find(MenuButtonName)!.Require<Button>().AddListener(popUps.CreateOtherPopUP);
+        menu.Find(MovieButtonName)!.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.movie));
+        screen.shareButton.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.share));
+        screen.endingButton.Require<Button>().AddListener(popUps.CreateEndingPopUp);
     }
 
     private static CanvasGroup FindOrMakeGroup(GameObject canvas, string name)
@@ -81,9 +102,13 @@ public static class ScreenLayerBuilder
         var menu = UiKit.Rect(battleScreen, "menuParent", new Vector2(420f, 150f), new Vector2(320f, 950f));
         menu.RectTransform.Pivot = new Vector2(0.5f, 1f);
         screen.menuParent = menu.RectTransform;
-        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0]);
-        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2]);
+        // One row: the wife list, the share (or, from level 500, the ending), the video, the menu.
+        MenuButton(engine, menu, WifeListButtonName, "お嫁さん", res.GetAtlasSprite("BattleCharaIcon0"), null, ScenePalette.Wife[0], -270f);
+        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0], -130f);
+        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], -130f);
         screen.endingButton.SetActive(false);
+        MenuButton(engine, menu, MovieButtonName, "動画", null, "▶", ScenePalette.Wife[4], 10f);
+        MenuButton(engine, menu, MenuButtonName, "メニュー", null, "≡", ScenePalette.Wife[1], 150f);
 
         // The party bar (built with the party icons) joins the battle screen's controls, so the screen's
         // touch switch covers its buttons; the entrance slides it in.
@@ -92,10 +117,10 @@ public static class ScreenLayerBuilder
         screen.battleCharacterIconBaseRect = bar.RectTransform;
     }
 
-    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color)
+    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, float x)
     {
         var res = engine.Services.Resources;
-        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(136f, 136f), new Vector2(-130f, -75f), Color.White.WithAlpha(0.94f), 0.6f);
+        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(128f, 128f), new Vector2(x, -75f), Color.White.WithAlpha(0.94f), 0.6f);
         back.RaycastTarget = true;
         var go = back.GameObject;
         if (icon is not null)

@@ -27,6 +27,12 @@ public sealed class TestEngine
         Engine = new Engine(Services);
         Ads = new InHouseAdService(Engine, offline: false);
         Services.With<IAdService>(Ads);
+        Video = new InHouseRewardedVideo(Engine, offline: false);
+        Services.With<IRewardedVideo>(Video);
+        ShareSheet = new InHouseShareSheet(Engine, Clipboard);
+        Services.With<IShareSheet>(ShareSheet);
+        Services.With(Addresses);
+        Services.With<IAddressOpener>(new GuardedAddressOpener(Addresses, AddressLauncher, Log));
     }
 
     public Engine Engine { get; }
@@ -37,6 +43,19 @@ public sealed class TestEngine
 
     /// <summary>The in-house ads, online; a test may register an offline one in its place.</summary>
     public InHouseAdService Ads { get; }
+
+    /// <summary>The in-house rewarded video, online; a test may register an offline one in its place.</summary>
+    public InHouseRewardedVideo Video { get; }
+
+    public InHouseShareSheet ShareSheet { get; }
+
+    public RecordingClipboard Clipboard { get; } = new();
+
+    /// <summary>The addresses the opener allows; empty until a test adds some.</summary>
+    public AddressBook Addresses { get; } = new();
+
+    /// <summary>What the opener handed on.</summary>
+    public RecordingAddressLauncher AddressLauncher { get; } = new();
 
     public MemoryLog Log { get; } = new();
 

@@ -1,0 +1,39 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Marundel.Platform.Services;
+
+namespace Marundel.Desktop;
+
+/// <summary>Hands a checked address to the system's opener as one argument, never through a shell:
+/// <c>xdg-open</c> on Linux, <c>open</c> on macOS, the shell's open verb on Windows.</summary>
+public sealed class SystemAddressLauncher : IAddressLauncher
+{
+    private readonly ILog log;
+
+    public SystemAddressLauncher(ILog log) => this.log = log;
+
+    public void Launch(string address)
+    {
+        var start = Start(address);
+        try
+        {
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Warning($"Could not open {address} with {start.FileName}: {e.Message}");
+        }
+    }
+
+    public static ProcessStartInfo Start(string address)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // The open verb of the address itself: no command line is built.
+            return new ProcessStartInfo(address) { UseShellExecute = true };
+        }
+        var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(address);
+        return start;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Globalization;
+using Marundel.Battle;
+using Marundel.Defs;
+using Marundel.Platform;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Routines;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+using Marundel.Screens;
+using Marundel.Sound;
+using Marundel.State;
+
+namespace Marundel.Popups;
+
+/// <summary>
+/// One wife over the list: portrait, names, description, level and cap, and the two purchases. A level
+/// costs what the record says (10 at first), then 20 × the level before; a cap raise costs
+/// <see cref="maxLevelPriceIncrease"/>, adds 1 to the cap (up to 500) and 1 to favorability. The panel
+/// fades in over 0.5 s and only then stops the game; closing starts it again at once.
+/// Purchases spend from the game screen's live money at the moment of the purchase, so pay that
+/// arrived since the panel opened is kept, and two purchases running together both count.
+/// </summary>
+public sealed class DetailsPanel : Component
+{
+    public const int STANDARD_MAX_LEVEL = 500;
+
+    private const float FadeSeconds = 0.5f;
+
+    // Set by the scene.
+    internal CanvasGroup detailsPanelCanvasGroup = null!;
+    internal Image detailsImage = null!;
+    internal Text currentNameText = null!;
+    internal Text kanaText = null!;
+    internal Text oldNameText = null!;
+    internal Text cvText = null!;
+    internal Text descriptionText = null!;
+    internal Text levelUpCostText = null!;
+    internal Text maxLevelUpCostText = null!;
+    internal Text statusText = null!;
+    internal Button levelUpButton = null!;
+    internal Button maxLevelUpButton = null!;
+    internal Button detailsCloseButton = null!;
+
+    private Tween? tweener;
+    private int wifeNumber;
+    internal int maxLevelPriceIncrease;
+    private WifeListPopUp basePopUp = null!;
+    private WifeStatusData wifeStatus = null!;
+    private int currentLevelCost;
+    private int currentMaxLevelCost;
+
+    public DetailsPanel() => maxLevelPriceIncrease = 1000;
+
+    public int WifeNumber => wifeNumber;
+
+    public bool IsFadedIn { get; private set; }
+
+    /// <summary>The live money: read at the moment it is needed, never kept.</summary>
+    private static int CurrentMoney => GameScreenManager.Singlton!.possessionMoney;
+
+    public void Init(WifeListPopUp wifeListPopUp, int wifeNum, Sprite image, string current, string kana, string old, string cv, string desc)
+    {
+        basePopUp = wifeListPopUp;
+        wifeNumber = wifeNum;
+        levelUpButton.AddListener(() =>
+        {
+            SoundManager.Singlton!.StartSE(SoundManager.SeTap);
+            LevelUp();
+        });
+        maxLevelUpButton.AddListener(() =>
+        {
+            SoundManager.Singlton!.StartSE(SoundManager.SeTap);
+            MaxLevelUp();
+        });
+        detailsCloseButton.AddListener(CloseDetailsPanel);
+
+        detailsPanelCanvasGroup.Alpha = 0f;
+        tweener = detailsPanelCanvasGroup.FadeTo(1f, FadeSeconds).OnComplete(() =>
+        {
+            Engine.Time.TimeScale = 0f;
+            tweener = null;
+            IsFadedIn = true;
+            // Pay may have arrived during the fade.
+            CheckStatus();
+        });
+
+        detailsImage.Sprite = image;
+        currentNameText.Value = current;
+        kanaText.Value = kana;
+        oldNameText.Value = old;
+        cvText.Value = string.Format(CultureInfo.InvariantCulture, "CV:{0}", cv);
+        descriptionText.Value = desc;
+        CheckStatus();
+    }
+
+    private void CheckStatus()
+    {
+        wifeStatus = GameManager.Singlton!.wifeStatusList[wifeNumber];
+        var money = CurrentMoney;
+        currentLevelCost = wifeStatus.WifeLevelUpCost;
+        currentMaxLevelCost = wifeStatus.WifeMaxLevelUpCost;
+        levelUpCostText.Value = string.Format(CultureInfo.InvariantCulture, "{0}円", currentLevelCost);
+        maxLevelUpCostText.Value = string.Format(CultureInfo.InvariantCulture, "{0}円", currentMaxLevelCost);
+        statusText.Value = string.Format(CultureInfo.InvariantCulture, "LV {0} \n連続射撃数 \n{1} 発 \nMAX LV {2}", wifeStatus.WifeLevel, wifeStatus.WifeLevel, wifeStatus.WifeMaxLevel);
+        levelUpButton.Interactable = money >= currentLevelCost && wifeStatus.WifeLevel != wifeStatus.WifeMaxLevel;
+        if (money < currentMaxLevelCost || wifeStatus.WifeMaxLevel == STANDARD_MAX_LEVEL)
+        {
+            maxLevelUpButton.Interactable = false;
+        }
+    }
+
+    private void LevelUp()
+    {
+        // The cap holds even when called past the button.
+        if (CurrentMoney >= currentLevelCost && wifeStatus.WifeLevel < wifeStatus.WifeMaxLevel)
+        {
+            StartRoutine(LevelUpSaveCoroutine());
+        }
+    }
+
+    private IEnumerator LevelUpSaveCoroutine()
+    {
+        var game = GameManager.Singlton!;
+        levelUpButton.Interactable = false;
+        yield return Wait.For(game.StartRoutine(game.SaveMoneyCoroutine(Spend(currentLevelCost))));
+
+        wifeStatus.WifeLevelUpCost = 20 * wifeStatus.WifeLevel;
+        wifeStatus.WifeLevel++;
+        yield return Wait.For(game.StartRoutine(SaveStatus(game)));
+
+        levelUpButton.Interactable = true;
+        CheckStatus();
+    }
+
+    private void MaxLevelUp()
+    {
+        if (CurrentMoney >= currentMaxLevelCost && wifeStatus.WifeMaxLevel < STANDARD_MAX_LEVEL)
+        {
+            StartRoutine(MaxLevelUpSaveCoroutine());
+        }
+    }
+
+    private IEnumerator MaxLevelUpSaveCoroutine()
+    {
+        var game = GameManager.Singlton!;
+        maxLevelUpButton.Interactable = false;
+        yield return Wait.For(game.StartRoutine(game.SaveMoneyCoroutine(Spend(currentMaxLevelCost))));
+
+        wifeStatus.WifeMaxLevelUpCost = maxLevelPriceIncrease;
+        wifeStatus.WifeMaxLevel++;
+        yield return Wait.For(game.StartRoutine(SaveStatus(game)));
+
+        maxLevelUpButton.Interactable = true;
+        basePopUp.SetFavorabilityRatingText();
+        CheckStatus();
+    }
+
+    /// <summary>Takes the price off the live money and shows the rest at once, so a payment or another
+    /// purchase in the frames the save takes adds to or takes from this amount, not an older one.</summary>
+    private static int Spend(int price)
+    {
+        var screen = GameScreenManager.Singlton!;
+        var money = screen.possessionMoney - price;
+        screen.SetMoney(money);
+        return money;
+    }
+
+    // The record as it is now: a purchase running beside this one has changed it in place already.
+    private IEnumerator SaveStatus(GameManager game) => game.SaveWifeStatusCoroutine(
+        wifeNumber, wifeStatus.WifeLevel, wifeStatus.WifeLevelUpCost, wifeStatus.WifeMaxLevel, wifeStatus.WifeMaxLevelUpCost);
+
+    private void CloseDetailsPanel()
+    {
+        Engine.Time.TimeScale = 1f;
+        SoundManager.Singlton!.StartSE(SoundManager.SeTap);
+        BattleCharacterIconParent.Singlton!.BattleIconLevelUpdate();
+        ShotManager.Singlton!.MainShotBulletCountUpdate();
+        detailsCloseButton.Interactable = false;
+        tweener?.Kill();
+        tweener = detailsPanelCanvasGroup.FadeTo(0f, FadeSeconds).OnComplete(() =>
+        {
+            tweener = null;
+            basePopUp.CreateFavorabilityRatingUpPointText(wifeNumber);
+            Destroy(GameObject);
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using Marundel.Platform;
+using Marundel.Platform.UI;
+using Marundel.Sound;
+
+namespace Marundel.Popups;
+
+/// <summary>The menu: the how-to-play page and the app description open on top of it; the maker's web
+/// page and the app's store page open in the browser and leave the menu open.</summary>
+public sealed class OtherPopUp : Component
+{
+    // Set by the scene.
+    internal Button howToPlayButton = null!;
+    internal Button appDescriptionButton = null!;
+    internal Button webButton = null!;
+    internal Button reviewButton = null!;
+    internal Button clsoeButton = null!;
+
+    public void Init(Action<GameObject> action)
+    {
+        // The pages play the opening sound themselves.
+        howToPlayButton.AddListener(() => PopUpManager.Singlton!.CreateHowToPlayPopUP(true, false));
+        appDescriptionButton.AddListener(() => PopUpManager.Singlton!.CreateAppDiscriptionPopUp());
+        webButton.AddListener(ShowWebSite);
+        reviewButton.AddListener(ShowReview);
+        clsoeButton.AddListener(() => action(GameObject));
+    }
+
+    private void ShowWebSite()
+    {
+        SoundManager.Singlton!.StartSE(SoundManager.SeTap);
+        OpenSiteUrl.OpenConfigured(Engine, OpenSiteUrl.WebPage);
+    }
+
+    private void ShowReview()
+    {
+        SoundManager.Singlton!.StartSE(SoundManager.SeTap);
+        OpenSiteUrl.OpenConfigured(Engine, OpenSiteUrl.StorePage);
+    }
+}

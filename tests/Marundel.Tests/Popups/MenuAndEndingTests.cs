@@ -1,0 +1,113 @@
+using Marundel.Battle;
+using Marundel.Popups;
+using Marundel.Story;
+using Marundel.Tests.Screens;
+
+namespace Marundel.Tests.Popups;
+
+public class MenuAndEndingTests
+{
+    private static PopUpManager PopUps => PopUpManager.Singlton!;
+
+    private static List<string> OpenPopUps(BattleFixture f) =>
+        [.. Platform.Automation.StateDump.Capture(f.T.Engine).Root["popups"]!.AsArray().Select(n => (string)n!)];
+
+    [Theory]
+    [InlineData("wifeListButton", "WifeListPopUp")]
+    [InlineData("menuButton", "OtherPopUp")]
+    [InlineData("shareButton", "NormalPopUp")]
+    [InlineData("movieButton", "NormalPopUp")]
+    [InlineData("endingButton", "EndingPopUp")]
+    public void The_game_screen_buttons_open_their_pop_ups(string button, string popUp)
+    {
+        var f = EconomySetup.Player(1000, enemyLevel: 500);
+        var screen = Marundel.Screens.GameScreenManager.Singlton!;
+        screen.shareButton.SetActive(true);
+
+        f.Press(screen.menuParent.GameObject.Find(button)!.Require<Platform.UI.Button>());
+        Assert.Equal([popUp], OpenPopUps(f));
+    }
+
+    [Fact]
+    public void The_menu_pages_stack_over_it_and_closing_them_keeps_the_panel_until_the_menu_closes()
+    {
+        var f = EconomySetup.Player(1000);
+        PopUps.CreateOtherPopUP();
+        var menu = f.T.Engine.FindFirstObjectOfType<OtherPopUp>()!;
+        f.T.Seconds(0.4);
+
+        f.Press(menu.appDescriptionButton);
+        f.T.Seconds(0.4);
+        Assert.Equal(["OtherPopUp", "AppDescriptionPopUp"], OpenPopUps(f));
+        var page = f.T.Engine.FindFirstObjectOfType<AppDescriptionPopUp>()!;
+
+        f.Press(page.clsoeButton);
+        f.T.Seconds(0.4);
+        Assert.Equal(["OtherPopUp"], OpenPopUps(f));
+        Assert.True(PopUps.IsProtectPanelShown);
+        Assert.False(ShotManager.Singlton!.IsShotActive);
+
+        f.Press(menu.clsoeButton);
+        Assert.False(PopUps.IsProtectPanelShown);
+        f.T.Seconds(0.4);
+        Assert.Empty(OpenPopUps(f));
+        Assert.True(ShotManager.Singlton!.IsShotActive);
+    }
+
+    [Fact]
+    public void The_web_pages_open_their_configured_addresses_and_leave_the_pop_ups_open()
+    {
+        var f = EconomySetup.Player(1000);
+        PopUps.CreateOtherPopUP();
+        var menu = f.T.Engine.FindFirstObjectOfType<OtherPopUp>()!;
+        f.Press(menu.webButton);
+        f.Press(menu.reviewButton);
+        f.Press(menu.appDescriptionButton);
+        f.Press(f.T.Engine.FindFirstObjectOfType<AppDescriptionPopUp>()!.privacyPolicyButton);
+
+        Assert.Equal(["https://marundel.example/", "https://marundel.example/store", "https://marundel.example/privacy"], f.T.AddressLauncher.Requests);
+        f.T.Seconds(0.4);
+        Assert.Equal(["OtherPopUp", "AppDescriptionPopUp"], OpenPopUps(f));
+    }
+
+    [Theory]
+    [InlineData(79, false, false, false)]
+    [InlineData(80, true, false, false)]
+    [InlineData(100, true, true, true)]
+    public void Favorability_endings_open_at_80_90_and_100(int favorability, bool f80, bool f90, bool f100)
+    {
+        var f = EconomySetup.Player(1000, favorability, enemyLevel: 500);
+        PopUps.CreateEndingPopUp();
+        var popUp = f.T.Engine.FindFirstObjectOfType<EndingPopUp>()!;
+
+        Assert.True(popUp.endingStartButton.Interactable);
+        Assert.Equal((f80, f90, f100), (popUp.f80ScenarioStartButton.Interactable, popUp.f90ScenarioStartButton.Interactable, popUp.f100ScenarioStartButton.Interactable));
+    }
+
+    [Theory]
+    [InlineData("endingStartButton", "MainScenario11", "scenario_ending opened", true)]
+    [InlineData("f80ScenarioStartButton", "f80_end", "scenario_f80 opened", false)]
+    [InlineData("f100ScenarioStartButton", "f100_end", "scenario_f100 opened", false)]
+    public void An_ending_starts_its_scenario_closes_and_sends_one_event(string button, string label, string eventName, bool clearsField)
+    {
+        var f = EconomySetup.Player(1000, favorability: 100, enemyLevel: 500);
+        f.T.Step(5);
+        var bricks = BrickManager.Singlton!;
+        bricks.DownBrickLine();
+        f.T.Step();
+        PopUps.CreateEndingPopUp();
+        var popUp = f.T.Engine.FindFirstObjectOfType<EndingPopUp>()!;
+        var b = popUp.GameObject.Find(button)!.Require<Platform.UI.Button>();
+
+        f.Press(b);
+        f.Press(b);
+        f.T.Step();
+
+        Assert.Equal([label], ScenarioManager.Singlton!.RequestedLabels);
+        Assert.Single(f.T.Analytics.Events, e => e.Name == eventName);
+        Assert.Equal(clearsField, f.T.Engine.FindFirstObjectOfType<BrickLine>() is null);
+        Assert.False(PopUps.IsProtectPanelShown);
+        f.T.Seconds(0.4);
+        Assert.True(popUp.IsDestroyed);
+    }
+}
