@@ -84,6 +84,12 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_MaximizeWindow")]
     public static partial void MaximizeWindow(IntPtr window);
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetClipboardText(string text);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetError")]
+    public static partial IntPtr GetError();
+
     // MonoGame loads SDL from the program's folder or its runtimes/<rid>/native folder; so do we.
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
