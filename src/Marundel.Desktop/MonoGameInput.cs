@@ -13,6 +13,8 @@ public sealed class MonoGameInput : IInputSource
     private readonly List<string> keysPressed = [];
     private Keys[] keysHeldBefore = [];
     private bool mouseHeldBefore;
+    private bool rightHeldBefore;
+    private int wheelBefore;
     private NumVector2 touchBefore;
 
     /// <param name="currentFit">The fit of the window as it is now (it changes on resize).</param>
@@ -30,6 +32,12 @@ public sealed class MonoGameInput : IInputSource
         var pressed = held && !mouseHeldBefore;
         var released = !held && mouseHeldBefore;
         mouseHeldBefore = held;
+        var rightHeld = mouse.RightButton == ButtonState.Pressed;
+        var rightPressed = rightHeld && !rightHeldBefore;
+        rightHeldBefore = rightHeld;
+        // One notch of the wheel is 120.
+        var wheel = (mouse.ScrollWheelValue - wheelBefore) / 120;
+        wheelBefore = mouse.ScrollWheelValue - ((mouse.ScrollWheelValue - wheelBefore) % 120);
 
         var touchCount = 0;
         var phase = TouchPhase.Stationary;
@@ -69,6 +77,9 @@ public sealed class MonoGameInput : IInputSource
             FirstTouchPhase = phase,
             FirstTouchPosition = touchAt,
             KeysPressed = keysPressed.ToArray(),
+            KeysHeld = Array.ConvertAll(keysHeldBefore, NameOf),
+            WheelDelta = wheel,
+            SecondaryPressed = rightPressed,
         };
     }
 

@@ -7,9 +7,11 @@ using Marundel.Platform.Audio;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
 using Marundel.Platform.Physics;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Marundel.Scenes;
+using Marundel.Story;
 
 namespace Marundel;
 
@@ -41,7 +43,8 @@ public sealed class GameApp : IDisposable
 
     /// <summary>Builds the run. Throws <see cref="UsageException"/> for a bad script,
     /// <see cref="DataFolderException"/> for an unusable data folder and
-    /// <see cref="AssetMissingException"/> when the first scene lacks a file.</summary>
+    /// <see cref="AssetMissingException"/> when the first scene lacks a file and
+    /// <see cref="ScenarioScriptException"/> for a fault in a story script.</summary>
     /// <param name="audio">The sound output, given the log (for its one line when there is no
     /// device); null for none (headless).</param>
     public static GameApp Create(AppOptions options, Func<ILog, IAudioBackend>? audio = null, IScreenshotTaker? screenshots = null)
@@ -73,8 +76,13 @@ public sealed class GameApp : IDisposable
             var engine = new Engine(services);
             var adsOffline = InHouseAdService.IsOfflineValue(Environment.GetEnvironmentVariable(InHouseAdService.EnvironmentVariable));
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
+            services.With(new StoryRunOptions(options.AutoStory, options.PlayScenario));
             Install(engine);
-            engine.Scenes.LoadNow(SceneNames.First);
+            if (options.PlayScenario is { } label && !ScenarioLabels.All.Contains(label))
+            {
+                throw new UsageException($"--play-scenario: no story label '{label}' (labels: {string.Join(", ", ScenarioLabels.All)})");
+            }
+            engine.Scenes.LoadNow(options.PlayScenario is null ? SceneNames.First : SceneNames.TestPlay);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
             return new GameApp(log, engine, session, fontPath);
         }
@@ -85,11 +93,13 @@ public sealed class GameApp : IDisposable
         }
     }
 
-    /// <summary>Everything the game adds to an engine: physics, its scenes with their templates, and its
-    /// parts of the state dump. The program, the tests and the benchmarks all start from here.</summary>
+    /// <summary>Everything the game adds to an engine: physics, the story scripts (checked: a fault throws
+    /// <see cref="ScenarioScriptException"/>), its scenes with their templates, and its parts of the
+    /// state dump. The program, the tests and the benchmarks all start from here.</summary>
     public static void Install(Engine engine)
     {
         PhysicsSystem.Install(engine);
+        StoryBook.Load(engine, AssetsRoot);
         GameScenes.Register(engine);
         GameDump.Register(engine);
     }

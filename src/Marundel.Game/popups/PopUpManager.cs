@@ -29,6 +29,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal float tweenTime;
     internal Template battleCharaChangePopUp = null!;
     internal Template continuePopUp = null!;
+    internal Template howToPlayPopUp = null!;
 
     public PopUpManager()
     {
@@ -71,6 +72,16 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             "gameOver",
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
+    }
+
+    /// <summary>The how-to-play page; its close keeps the protect panel when <paramref name="IsPanel"/>
+    /// and turns aiming back on when <paramref name="IsTouch"/> (from the menu: true, false; at the end
+    /// of the tutorial: false, true).</summary>
+    public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch)
+    {
+        var obj = howToPlayPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<HowToPlayPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel, IsTouch));
     }
 
     internal void OpenPopUp(GameObject obj, bool IsGameStop)

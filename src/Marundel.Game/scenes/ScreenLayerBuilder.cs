@@ -45,12 +45,14 @@ public static class ScreenLayerBuilder
         popUps.parentRect = UiKit.Rect(canvas, "popUpParent", UiKit.Screen).RectTransform;
         popUps.continuePopUp = engine.Templates.Register(ContinuePopUpTemplate, parent => ContinuePopUpBuilder.Build(engine, parent));
         popUps.battleCharaChangePopUp = engine.Templates.Register("BattleCharaChangePopUp", parent => BattleCharaChangePopUpBuilder.Build(engine, parent));
+        popUps.howToPlayPopUp = engine.Templates.Register("HowToPlayPopUp", parent => HowToPlayPopUpBuilder.Build(engine, parent));
 
         BuildTitle(engine, canvas, screen);
 
         var scenarioPanel = UiKit.Fill(canvas, "scenarioProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
         scenarioPanel.SetActive(false);
         popUps.scenarioProtectPanel = scenarioPanel;
+        StoryStageBuilder.Build(engine, canvas, managers);
         screen.tutorialProtectPanel = UiKit.Fill(canvas, "tutorialProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
         screen.endRollStartProtectPanel = UiKit.Fill(canvas, "endRollStartProtectPanel", UiKit.Screen, Vector2.Zero, Color.Black, takesTouches: true).GameObject;
 

@@ -75,8 +75,8 @@ public static class ScriptParser
                 Arguments(w, 1, 2, "NAME [FRAMES]");
                 return new ScriptCommand.Press(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : ScriptCommand.DefaultPressFrames);
             case "key":
-                Arguments(w, 1, 1, "NAME");
-                return new ScriptCommand.Key(n, w[1]);
+                Arguments(w, 1, 2, "NAME [FRAMES]");
+                return new ScriptCommand.Key(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : 1);
             case "pause":
                 Arguments(w, 0, 0, "");
                 return new ScriptCommand.Pause(n);
