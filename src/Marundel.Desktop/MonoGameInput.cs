@@ -16,6 +16,8 @@ public sealed class MonoGameInput : IInputSource, IDisposable
     private readonly Func<CanvasFit> currentFit;
     private readonly InputEventCollector collector = new();
     private readonly SdlEventWatch watch;
+    private bool rightHeldBefore;
+    private int wheelBefore;
     private NumVector2 touchBefore;
 
     /// <param name="currentFit">The fit of the window as it is now (it changes on resize).</param>
@@ -42,6 +44,15 @@ public sealed class MonoGameInput : IInputSource, IDisposable
     {
         var fit = currentFit();
         var frame = collector.NextFrame(PointerNow());
+        // The right button (hides the story's text window) and the wheel (its backlog) are read as
+        // states: neither needs every quick event.
+        var mouse = Mouse.GetState();
+        var rightHeld = mouse.RightButton == ButtonState.Pressed;
+        var rightPressed = rightHeld && !rightHeldBefore;
+        rightHeldBefore = rightHeld;
+        // One notch of the wheel is 120.
+        var wheel = (mouse.ScrollWheelValue - wheelBefore) / 120;
+        wheelBefore = mouse.ScrollWheelValue - ((mouse.ScrollWheelValue - wheelBefore) % 120);
 
         var touchCount = 0;
         var phase = TouchPhase.Stationary;
@@ -80,6 +91,9 @@ public sealed class MonoGameInput : IInputSource, IDisposable
             FirstTouchPhase = phase,
             FirstTouchPosition = touchAt,
             KeysPressed = frame.KeysPressed,
+            KeysHeld = collector.KeysHeld(),
+            WheelDelta = wheel,
+            SecondaryPressed = rightPressed,
         };
     }
 

@@ -1,5 +1,6 @@
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 
@@ -25,7 +26,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadUsage;
         }
-        catch (AssetMissingException e)
+        catch (Exception e) when (e is AssetMissingException or ScenarioScriptException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failed;

@@ -7,9 +7,11 @@ using Marundel.Platform.Audio;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
 using Marundel.Platform.Physics;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Marundel.Scenes;
+using Marundel.Story;
 
 namespace Marundel;
 
@@ -43,8 +45,8 @@ public sealed class GameApp : IDisposable
 
     /// <summary>Builds the run. Throws <see cref="UsageException"/> for a bad script or dump path,
     /// <see cref="DataFolderException"/> for an unusable data folder (a save or the settings that
-    /// cannot be read among them) and
-    /// <see cref="AssetMissingException"/> when the first scene lacks a file.</summary>
+    /// cannot be read among them), <see cref="AssetMissingException"/> when the first scene lacks a
+    /// file and <see cref="ScenarioScriptException"/> for a fault in a story script.</summary>
     /// <param name="audio">The sound output, given the log (for its one line when there is no
     /// device); null for none (headless).</param>
     /// <param name="system">The window's clipboard and address opener, given the log; null records both.</param>
@@ -85,8 +87,13 @@ public sealed class GameApp : IDisposable
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
             var os = system?.Invoke(log) ?? new SystemServices(new RecordingClipboard(), new RecordingAddressLauncher());
             AddRewardServices(engine, adsOffline, os, dataDir);
+            services.With(new StoryRunOptions(options.AutoStory, options.PlayScenario));
             Install(engine);
-            engine.Scenes.LoadNow(SceneNames.First);
+            if (options.PlayScenario is { } label && !ScenarioLabels.All.Contains(label))
+            {
+                throw new UsageException($"--play-scenario: no story label '{label}' (labels: {string.Join(", ", ScenarioLabels.All)})");
+            }
+            engine.Scenes.LoadNow(options.PlayScenario is null ? SceneNames.First : SceneNames.TestPlay);
             var session = new RunSession(engine, options, script, manualClock, screenshots);
             return new GameApp(log, analytics, engine, session, fontPath);
         }
@@ -98,11 +105,13 @@ public sealed class GameApp : IDisposable
         }
     }
 
-    /// <summary>Everything the game adds to an engine: physics, its scenes with their templates, and its
-    /// parts of the state dump. The program, the tests and the benchmarks all start from here.</summary>
+    /// <summary>Everything the game adds to an engine: physics, the story scripts (checked: a fault throws
+    /// <see cref="ScenarioScriptException"/>), its scenes with their templates, and its parts of the
+    /// state dump. The program, the tests and the benchmarks all start from here.</summary>
     public static void Install(Engine engine)
     {
         PhysicsSystem.Install(engine);
+        StoryBook.Load(engine, AssetsRoot);
         GameScenes.Register(engine);
         GameDump.Register(engine);
     }

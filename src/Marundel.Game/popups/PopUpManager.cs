@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marundel.Platform;
-using Marundel.Platform.Services;
 using Marundel.Platform.Tweens;
 using Marundel.Screens;
 using Marundel.Sound;
@@ -31,6 +30,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal float tweenTime;
     internal Template battleCharaChangePopUp = null!;
     internal Template continuePopUp = null!;
+    internal Template howToPlayPopUp = null!;
     internal Template wifeListPopUp = null!;
     internal Template otherPopUp = null!;
     internal Template appDiscriptionPopUp = null!;
@@ -122,6 +122,16 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Require<EndingPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
     }
 
+    /// <summary>The how-to-play page; its close keeps the protect panel when <paramref name="IsPanel"/>
+    /// and turns aiming back on when <paramref name="IsTouch"/> (from the menu: true, false; at the end
+    /// of the tutorial: false, true).</summary>
+    public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch)
+    {
+        var obj = howToPlayPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<HowToPlayPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel, IsTouch));
+    }
+
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
         soundManager.StartSE(SoundManager.SeTap);
@@ -164,8 +174,4 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         protectPanel.SetActive(IsPanel);
         gameScreenManager.GameScreenButtonsActive(IsTouch);
     }
-
-    // Replaced by the how-to-play page.
-    public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch) =>
-        Engine.Log.Info($"CreateHowToPlayPopUP({IsPanel}, {IsTouch}): the how-to-play page is not built yet");
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marundel.Ads;
 using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Audio;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Popups;
@@ -15,6 +17,9 @@ namespace Marundel.Scenes;
 /// <summary>Builds the scene "battle": the canvas, the managers and the fields the scene sets.</summary>
 public static class BattleScene
 {
+    /// <summary>The name scripts compare favorability by: <c>@if 好感度 &gt;= 80 -> ...</c>.</summary>
+    public const string FavorabilityValue = "好感度";
+
     public static void Build(Engine engine)
     {
         var res = engine.Services.Resources;
@@ -99,6 +104,20 @@ public static class BattleScene
         icons.shotManager = shot;
 
         Find<MovingTextManager>().loadingTextFileManager = texts;
+
+        scenario.popUpManager = popUps;
+        scenario.gameScreenManager = screen;
+        scenario.soundManager = sound;
+        scenario.battleCharacterIconParent = icons;
+        var player = Find<ScenarioPlayer>();
+        scenario.engine = player;
+        var messages = Find<AdvRecievMessage>();
+        messages.adMobObject = Find<AdMobObject>();
+        messages.gameManager = game;
+        messages.gameScreenManager = screen;
+        player.MessageHandler = messages.OnMessage;
+        player.MusicChannel = sound.bgmAudioSource;
+        player.ValueSource = name => name == FavorabilityValue ? game.NewestFavorability : null;
     }
 
     private static GameObject FadeGroup(GameObject canvas, string name)

@@ -10,5 +10,6 @@ public static class GameScenes
     {
         engine.Scenes.Register(SceneNames.Battle, _ => BattleScene.Build(engine));
         engine.Scenes.Register(SceneNames.GameOver, _ => GameOverScene.Build(engine));
+        engine.Scenes.Register(SceneNames.TestPlay, _ => TestPlayScene.Build(engine));
     }
 }

@@ -55,12 +55,14 @@ public static class ScreenLayerBuilder
         popUps.appDiscriptionPopUp = engine.Templates.Register(MenuPopUpsBuilder.AppDescriptionTemplate, parent => MenuPopUpsBuilder.BuildAppDescription(engine, parent));
         popUps.endingPopUp = engine.Templates.Register(MenuPopUpsBuilder.EndingTemplate, parent => MenuPopUpsBuilder.BuildEnding(engine, parent));
         BindMenu(screen, popUps);
+        popUps.howToPlayPopUp = engine.Templates.Register("HowToPlayPopUp", parent => HowToPlayPopUpBuilder.Build(engine, parent));
 
         BuildTitle(engine, canvas, screen);
 
         var scenarioPanel = UiKit.Fill(canvas, "scenarioProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
         scenarioPanel.SetActive(false);
         popUps.scenarioProtectPanel = scenarioPanel;
+        StoryStageBuilder.Build(engine, canvas, managers);
         screen.tutorialProtectPanel = UiKit.Fill(canvas, "tutorialProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
         screen.endRollStartProtectPanel = UiKit.Fill(canvas, "endRollStartProtectPanel", UiKit.Screen, Vector2.Zero, Color.Black, takesTouches: true).GameObject;
 

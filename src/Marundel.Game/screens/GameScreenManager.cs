@@ -245,6 +245,81 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         shotManager.MainShotActive(IsActive);
     }
 
+    // ---- Tutorial ----
+
+    // Real seconds of the first hand-over: the title goes, the protect panel goes, the entrance starts.
+    private const float TutorialTitleHideDelay = 1.5f;
+    private const float TutorialProtectDelay = 2f;
+    private const float TutorialEntranceDelay = 0.5f;
+    private const float HowToPlayDelay = 0.3f;
+
+    // Where the hand starts each pass and where its drag ends.
+    private static readonly Vector3 HandStart = new(0f, 300f, 0f);
+    private const float HandEndY = -200f;
+    private const float HandMoveSeconds = 1.8f;
+    private const float HandPauseSeconds = 1f;
+
+    /// <summary>The guiding hand's endless sequence while its panel is up; null otherwise.</summary>
+    public Sequence? TutorialHandSequence { get; private set; }
+
+    /// <summary>The opening has ended: the battle comes in under a panel that swallows touches, and the
+    /// entrance (which starts the first tutorial) half a second later.</summary>
+    public void TutorialScenario1End()
+    {
+        tutorialProtectPanel.SetActive(true);
+        DelayedCall(TutorialTitleHideDelay, () =>
+        {
+            titleParent.SetActive(false);
+            IsTitleShown = false;
+        });
+        DelayedCall(TutorialProtectDelay, () => tutorialProtectPanel.SetActive(false));
+        brickManager.DownBrickLine();
+        DelayedCall(TutorialEntranceDelay, () =>
+        {
+            Engine.Services.Settings.SetInt(GameManager.InitSetting, GameManager.InitTutorial);
+            Engine.Services.Settings.Flush();
+            StartRoutine(SetGameScreenUI());
+        });
+    }
+
+    /// <summary>The first tutorial has ended: the how-to-play page, and a hand that drags down and lets
+    /// go, again and again, until its panel is tapped.</summary>
+    public void TutorialScenario2End()
+    {
+        var hand = tutorialHandPanelObject.Find("HandImage")!;
+        var prompt = tutorialHandPanelObject.Find("ToReleaseText")!;
+        var handGroup = hand.Require<CanvasGroup>();
+        prompt.SetActive(false);
+        var sequence = Engine.Tweens.Sequence(hand);
+        TutorialHandSequence = sequence;
+        DelayedCall(HowToPlayDelay, () =>
+        {
+            popUpManager.CreateHowToPlayPopUP(false, true);
+            tutorialHandPanelObject.SetActive(true);
+        });
+        tutorialHandPanelObject.Require<Button>().AddListener(() =>
+        {
+            sequence.Kill();
+            TutorialHandSequence = null;
+            tutorialHandPanelObject.SetActive(false);
+        });
+        // Each pass starts from the top, visible, with the prompt hidden.
+        sequence.InsertCallback(0f, () =>
+        {
+            prompt.SetActive(false);
+            hand.Transform.LocalPosition = HandStart;
+            handGroup.Alpha = 1f;
+        });
+        sequence.Append(hand.RectTransform.MoveYTo(HandEndY, HandMoveSeconds).SetEase(Ease.Linear));
+        sequence.AppendCallback(() =>
+        {
+            handGroup.Alpha = 0f;
+            prompt.SetActive(true);
+        });
+        sequence.AppendInterval(HandPauseSeconds);
+        sequence.SetLoops(-1, LoopType.Restart);
+    }
+
     // ---- Money ----
 
     /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>

@@ -327,11 +327,26 @@ public sealed class GameManager : SceneSingleton<GameManager>
         wifeStatusList[index].SetData(level, cost, maxLevel, maxCost);
     }
 
+    // The value being stored and not yet adopted, and which store is the newest.
+    private int? favorabilityInStore;
+    private int favorabilityStores;
+
+    /// <summary>The favorability including a change still being stored, so a second change made in the
+    /// same frame builds on the first instead of replacing it.</summary>
+    public int NewestFavorability => favorabilityInStore ?? favorabilityData;
+
     public IEnumerator SaveFavorabilityCoroutine(int favorability)
     {
         Saves.Save(favorabilityKey, favorability);
+        favorabilityInStore = favorability;
+        var ticket = ++favorabilityStores;
         yield return null;
-        favorabilityData = favorability;
+        // Only the newest store is adopted, so the held value never steps back to an older one.
+        if (ticket == favorabilityStores)
+        {
+            favorabilityData = favorability;
+            favorabilityInStore = null;
+        }
     }
 
     public void SaveFavorabilityData(int favorability) => StartRoutine(SaveFavorabilityCoroutine(favorability));

@@ -1,16 +1,80 @@
+using System.Collections;
+using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
+using Marundel.Platform.Scenario;
+using Marundel.Popups;
+using Marundel.Screens;
+using Marundel.Sound;
+using Marundel.State;
+
 namespace Marundel.Story;
 
-/// <summary>Starts story scenarios by label. The scenario engine comes with the story issue; until then
-/// a request is recorded (the dump's "scenario") and the battle goes on.</summary>
+/// <summary>
+/// The game's one door into the story: <see cref="ScenarioStart"/> locks the battle screen, has the
+/// scenario engine play the label, watches every frame for its end, runs the tutorial hand-over the
+/// stored stage asks for and unlocks the screen again.
+/// </summary>
 public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
 {
-    /// <summary>Labels asked for, oldest first.</summary>
+    // The managers this one talks to; the scene sets them.
+    public PopUpManager popUpManager = null!;
+    public GameScreenManager gameScreenManager = null!;
+    public SoundManager soundManager = null!;
+    public BattleCharacterIconParent battleCharacterIconParent = null!;
+
+    /// <summary>The scenario engine; found in the scene at first use when the scene leaves it empty.</summary>
+    public ScenarioPlayer? engine;
+
+    private int talking;
+
+    /// <summary>A scene started here has not ended yet.</summary>
+    public bool IsPlaying => talking > 0;
+
+    /// <summary>The label started last.</summary>
+    public string? CurrentLabel { get; private set; }
+
+    /// <summary>Every label started in this scene, oldest first.</summary>
     public List<string> RequestedLabels { get; } = [];
 
-    public bool IsPlaying => false;
+    public void ScenarioStart(string scenarioLabel)
+    {
+        RequestedLabels.Add(scenarioLabel);
+        popUpManager.scenarioProtectPanelActive(true);
+        gameScreenManager.GameScreenBlockRaycastActive(false);
+        StartRoutine(CoTalk(scenarioLabel));
+    }
 
-    public string? CurrentLabel => RequestedLabels.Count > 0 ? RequestedLabels[^1] : null;
+    private ScenarioPlayer Player => engine ??= Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
 
-    public void ScenarioStart(string label) => RequestedLabels.Add(label);
+    private IEnumerator CoTalk(string scenarioLabel)
+    {
+        CurrentLabel = scenarioLabel;
+        talking++;
+        var player = Player;
+        player.JumpToLabel(scenarioLabel);
+        while (!player.IsEnded)
+        {
+            yield return null;
+        }
+        talking--;
+        var settings = Engine.Services.Settings;
+        if (settings.GetInt(GameManager.InitSetting) == GameManager.InitFirstRun)
+        {
+            gameScreenManager.TutorialScenario1End();
+        }
+        if (settings.GetInt(GameManager.InitSetting) == GameManager.InitTutorial)
+        {
+            settings.SetInt(GameManager.InitSetting, GameManager.InitNormal);
+            settings.Flush();
+            gameScreenManager.TutorialScenario2End();
+        }
+        popUpManager.scenarioProtectPanelActive(false);
+        gameScreenManager.GameScreenBlockRaycastActive(true);
+        // The story's own music has stopped with the scene; the battle's comes back.
+        if (player.PlayedMusic && gameScreenManager.IsGameStart && battleCharacterIconParent.CenterMainWifetype is var center and not WifeType.Empty)
+        {
+            soundManager.StartMusic((int)center);
+        }
+    }
 }

@@ -63,9 +63,10 @@ public sealed record AppOptions
             PlayScenario = result.GetValue(line.PlayScenario),
             Help = result.GetResult(line.HelpOption) is not null,
         };
-        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help)
+        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help && !(o.PlayScenario is not null && o.AutoStory))
         {
-            throw new UsageException("--headless needs --frames or --script");
+            // A story label played with --auto-story ends by itself; anything else would run for ever.
+            throw new UsageException("--headless needs --frames or --script (or --play-scenario with --auto-story)");
         }
         return o;
     }

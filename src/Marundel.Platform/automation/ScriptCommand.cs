@@ -23,8 +23,8 @@ public abstract record ScriptCommand(int Line)
     /// <paramref name="Name"/> to take a tap at its centre, then taps it.</summary>
     public sealed record Press(int Line, string Name, int Frames) : ScriptCommand(Line);
 
-    /// <summary>The key goes down for one frame.</summary>
-    public sealed record Key(int Line, string Name) : ScriptCommand(Line);
+    /// <summary>The key goes down and is held for <paramref name="Frames"/> frames.</summary>
+    public sealed record Key(int Line, string Name, int Frames = 1) : ScriptCommand(Line);
 
     /// <summary>The app is sent away.</summary>
     public sealed record Pause(int Line) : ScriptCommand(Line);

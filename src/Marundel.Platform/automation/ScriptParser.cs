@@ -76,9 +76,9 @@ public static class ScriptParser
                 Arguments(w, 1, 2, "NAME [FRAMES]");
                 return new ScriptCommand.Press(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : ScriptCommand.DefaultPressFrames);
             case "key":
-                Arguments(w, 1, 1, "NAME");
+                Arguments(w, 1, 2, "NAME [FRAMES]");
                 return KeyNames.IsKnown(w[1])
-                    ? new ScriptCommand.Key(n, w[1])
+                    ? new ScriptCommand.Key(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : 1)
                     : throw new FormatException($"unknown key '{w[1]}' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)");
             case "pause":
                 Arguments(w, 0, 0, "");

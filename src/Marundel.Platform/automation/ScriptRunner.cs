@@ -98,7 +98,11 @@ public sealed class ScriptRunner
                 }
                 return Pointer(real, drag.To, pressed: false, held: false, released: true);
             case ScriptCommand.Key key:
-                return real with { KeysPressed = [.. real.KeysPressed ?? [], key.Name] };
+                return real with
+                {
+                    KeysPressed = step == 0 ? [.. real.KeysPressed ?? [], key.Name] : real.KeysPressed ?? [],
+                    KeysHeld = [.. real.KeysHeld ?? [], key.Name],
+                };
             default:
                 return real;
         }
@@ -116,6 +120,7 @@ public sealed class ScriptRunner
         MouseHeld = held,
         MouseReleased = released,
         KeysPressed = real.KeysPressed ?? [],
+        KeysHeld = real.KeysHeld,
     };
 
     private bool IsDone(ScriptCommand command) => command switch
@@ -123,7 +128,7 @@ public sealed class ScriptRunner
         ScriptCommand.Wait w => step >= w.Frames,
         ScriptCommand.Tap => step >= 2,
         ScriptCommand.Drag d => step >= d.Frames + 2,
-        ScriptCommand.Key => step >= 1,
+        ScriptCommand.Key k => step >= k.Frames,
         ScriptCommand.Press => pressFound && step >= 2,
         _ => true,
     };

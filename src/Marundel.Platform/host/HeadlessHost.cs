@@ -13,7 +13,7 @@ public static class HeadlessHost
     /// <exception cref="UsageException">Neither <c>--frames</c> nor a script would ever end the run.</exception>
     public static int Run(RunSession session)
     {
-        if (session.Options.Frames is null && session.Script is null)
+        if (session.Options.Frames is null && session.Script is null && !(session.Options.PlayScenario is not null && session.Options.AutoStory))
         {
             throw new UsageException("--headless needs --frames or --script");
         }

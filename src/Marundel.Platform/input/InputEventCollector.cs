@@ -40,6 +40,15 @@ public sealed class InputEventCollector
         }
     }
 
+    /// <summary>The keys down now, by the engine's names (Ctrl held to skip the story, for one).</summary>
+    public string[] KeysHeld()
+    {
+        lock (gate)
+        {
+            return keysDown.Count == 0 ? [] : [.. keysDown];
+        }
+    }
+
     public void ButtonDown(Vector2 at) => Add(new Event(Kind.Down, at, null));
 
     public void ButtonUp(Vector2 at) => Add(new Event(Kind.Up, at, null));

@@ -37,7 +37,21 @@ public readonly struct InputSnapshot
     /// <summary>Keys that went down this frame, by name ("F11", "Escape", "Space", letters "A"…).</summary>
     public IReadOnlyList<string> KeysPressed { get; init; }
 
+    /// <summary>Keys held down at the end of this frame; null when the source reports none.</summary>
+    public IReadOnlyList<string>? KeysHeld { get; init; }
+
+    /// <summary>Mouse wheel notches turned this frame; positive is away from the user (up).</summary>
+    public int WheelDelta { get; init; }
+
+    /// <summary>The right mouse button went down during this frame.</summary>
+    public bool SecondaryPressed { get; init; }
+
     public static InputSnapshot Empty => new() { KeysPressed = [] };
+
+    public bool IsKeyPressed(string name) => KeysPressed?.Contains(name) ?? false;
+
+    /// <summary>Held at the end of the frame; a key that went down this frame counts as held.</summary>
+    public bool IsKeyHeld(string name) => (KeysHeld?.Contains(name) ?? false) || IsKeyPressed(name);
 
     /// <summary>The first finger when there is one, otherwise the mouse, as one pointer.</summary>
     public bool PointerPressed => TouchCount > 0 ? FirstTouchPhase == TouchPhase.Began : MousePressed;

@@ -50,8 +50,8 @@ public class AppOptionsTests
     [InlineData("--clock 01/02/2026", "--clock needs an ISO-8601 time such as 2026-01-31T09:00:00, got '01/02/2026'")]
     [InlineData("game.script", "unexpected argument 'game.script'")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
-    [InlineData("--headless", "--headless needs --frames or --script")]
-    [InlineData("--headless --dump d.json", "--headless needs --frames or --script")]
+    [InlineData("--headless", "--headless needs --frames or --script (or --play-scenario with --auto-story)")]
+    [InlineData("--headless --dump d.json", "--headless needs --frames or --script (or --play-scenario with --auto-story)")]
     public void Bad_command_lines_name_the_fault_in_one_line(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => AppOptions.Parse(Split(line)));

@@ -35,6 +35,11 @@ internal sealed class ShotBattle
         {
             battle.SetCentreLevel(centreLevel);
         }
+        // The title's tap panel covers the field; a first run's tap there would start the opening.
+        Marundel.Screens.GameScreenManager.Singlton!.titleParent.SetActive(false);
+        // Past the tutorial; a knock-out's story scene reads itself to the end so the battle goes on.
+        f.T.Settings.SetInt(GameManager.InitSetting, GameManager.InitNormal);
+        f.T.Engine.FindFirstObjectOfType<Marundel.Platform.Scenario.ScenarioPlayer>()!.AutoStory = true;
         battle.Shot.MainShotActive(true);
         return battle;
     }

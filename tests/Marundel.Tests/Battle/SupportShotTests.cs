@@ -38,6 +38,7 @@ public class SupportShotTests
         for (var volley = 0; volley < 12; volley++)
         {
             p.T.StepUntil("the volley is back", () => p.Shot.state == ShotManager.State.Idle, 1200);
+            p.T.StepUntil("the story scene of a knock-out is over", () => !Marundel.Story.ScenarioManager.Singlton!.IsPlaying, 3000);
             p.B.Fire(Vector2.Zero, PartyBattle.Pulled);
             // A level-one volley: its only shot leaves at the release and the volley ends 0.1 s later.
             var lastMainAt = p.T.Engine.Time.GameTime + 0.1;

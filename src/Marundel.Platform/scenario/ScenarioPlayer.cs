@@ -1,0 +1,906 @@
+using Marundel.Platform.Audio;
+using Marundel.Platform.Input;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
+using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
+
+namespace Marundel.Platform.Scenario;
+
+/// <summary>
+/// Plays the labels of a <see cref="ScenarioBook"/> on its stage: backgrounds, characters, music and
+/// the text window, letter by letter. A jump starts a label; <see cref="IsEnded"/> is false from the
+/// jump until the scene ends. Send-message commands go to <see cref="MessageHandler"/> in the order
+/// they come. The reader takes a tap, Space or Enter (finish the line, then go on), the wheel up or L
+/// (backlog), Ctrl held or the skip button (skip lines already read), A (auto-forward), H or a right
+/// click (hide the window) and the keys 1 to 4 for a choice.
+/// </summary>
+public sealed class ScenarioPlayer : Component
+{
+    public const string FlagsKey = "storyFlagsKey";
+
+    // Real seconds: characters and backgrounds fading, the stage leaving, a skipped line's pace.
+    private const float FadeSeconds = 0.3f;
+    private const float BackgroundFadeSeconds = 0.45f;
+    private const float SkipInterval = 0.05f;
+    private const float AutoStoryDelay = 0.5f;
+    private const int BlipEvery = 2;
+    private const int BacklogLimit = 300;
+
+    // Set by the builder.
+    internal ScenarioBook book = null!;
+    internal ReaderStyle style = null!;
+    internal GameObject stage = null!;
+    internal CanvasGroup stageGroup = null!;
+    internal Image backgroundBack = null!;
+    internal Image backgroundFront = null!;
+    internal Image[] characterImages = [];
+    internal Button advanceButton = null!;
+    internal CanvasGroup textWindow = null!;
+    internal GameObject namePlate = null!;
+    internal Text nameText = null!;
+    internal Text bodyText = null!;
+    internal Text nextMark = null!;
+    internal Button backlogButton = null!;
+    internal Button autoButton = null!;
+    internal Button skipButton = null!;
+    internal Button hideButton = null!;
+    internal Button[] choiceButtons = [];
+    internal Text[] choiceTexts = [];
+    internal GameObject backlogPanel = null!;
+    internal Text[] backlogNames = [];
+    internal Text[] backlogBodies = [];
+    internal Text backlogHint = null!;
+    internal Button backlogCloseButton = null!;
+    internal AudioSource blipChannel = null!;
+    internal AudioSource soundChannel = null!;
+    internal AudioSource voiceChannel = null!;
+    internal AudioSource ownMusicChannel = null!;
+    internal float bodyColumns;
+    internal float backlogColumns;
+
+    private enum Phase
+    {
+        Ended,
+        Typing,
+        Shown,
+        Waiting,
+        Choosing,
+    }
+
+    private readonly string?[] standing = new string?[3];
+    private readonly List<(string? Speaker, string Text)> backlog = [];
+    private IReadOnlyList<ScenarioCommand> commands = [];
+    private int pc;
+    private Phase phase = Phase.Ended;
+    private ScenarioCommand.Say? line;
+    private string lineId = "";
+    private string wrapped = "";
+    private int letters;
+    private float shown;
+    private int lastShown;
+    private float timer;
+    private float skipTimer;
+    private ScenarioCommand.Choice? choice;
+    private bool advanceRequested;
+    private bool hidden;
+    private bool skipToggle;
+    private int backlogScroll;
+    private Tween? stageFade;
+    private ReadLines? readLines;
+    private HashSet<string>? flags;
+
+    /// <summary>Receives every send-message command, in order.</summary>
+    public Action<ScenarioMessage>? MessageHandler { get; set; }
+
+    /// <summary>The game's numbers that <c>@if VALUE ...</c> compares (null: the name is unknown).</summary>
+    public Func<string, int?>? ValueSource { get; set; }
+
+    /// <summary>Where story music plays; the stage's own channel unless the game gives one.</summary>
+    public AudioSource? MusicChannel { get; set; }
+
+    /// <summary>Text goes on by itself and every choice takes its first option.</summary>
+    public bool AutoStory { get; set; }
+
+    /// <summary>The A key's auto-forward.</summary>
+    public bool AutoForward { get; private set; }
+
+    public ReaderPreferences Preferences { get; set; } = ReaderPreferences.Default;
+
+    public ScenarioBook Book => book;
+
+    /// <summary>True while nothing plays: before the first jump and once a scene has ended.</summary>
+    public bool IsEnded => phase == Phase.Ended;
+
+    /// <summary>The label last jumped to.</summary>
+    public string? CurrentLabel { get; private set; }
+
+    /// <summary>Story music was started since the last jump.</summary>
+    public bool PlayedMusic { get; private set; }
+
+    public bool IsBacklogOpen => backlogPanel.ActiveSelf;
+
+    public bool IsWindowHidden => hidden;
+
+    public bool IsSkipping => skipToggle || Engine.Input.IsKeyHeld("LeftControl") || Engine.Input.IsKeyHeld("RightControl");
+
+    /// <summary>The line on screen (speaker, whole text), or null.</summary>
+    public (string? Speaker, string Text)? CurrentLine => line is null ? null : (line.Speaker, line.Text);
+
+    /// <summary>The text of the current line as far as it has appeared.</summary>
+    public string VisibleText => bodyText.Value;
+
+    public IReadOnlyList<string> ChoiceOptions => choice?.Options.Select(static o => o.Text).ToList() ?? [];
+
+    /// <summary>Picture path shown at each place (left, centre, right), null where nobody stands.</summary>
+    public string?[] StandingLooks => [.. characterImages.Select(static i => i.GameObject.ActiveSelf ? i.Sprite?.TexturePath : null)];
+
+    public int BacklogCount => backlog.Count;
+
+    public ReadLines ReadLog => readLines ??= new ReadLines(Engine.Services.Saves);
+
+    protected override void Awake()
+    {
+        // Only read: the file exists once a player (or a settings page) writes it.
+        if (Engine.Services.Saves.Exists(ReaderPreferences.Key) && Engine.Services.Saves.Load<ReaderPreferences>(ReaderPreferences.Key) is { } stored)
+        {
+            Preferences = stored.Sane();
+        }
+        AutoStory |= Engine.Services.Find<StoryRunOptions>()?.AutoStory ?? false;
+    }
+
+    protected override void Start()
+    {
+        advanceButton.AddListener(() => advanceRequested = true);
+        backlogButton.AddListener(OpenBacklog);
+        autoButton.AddListener(() => SetAuto(!AutoForward));
+        skipButton.AddListener(() => SetSkip(!skipToggle));
+        hideButton.AddListener(() => SetHidden(true));
+        backlogCloseButton.AddListener(CloseBacklog);
+        for (var i = 0; i < choiceButtons.Length; i++)
+        {
+            var index = i;
+            choiceButtons[i].AddListener(() => Choose(index));
+        }
+    }
+
+    /// <summary>Starts playing <paramref name="label"/>. Commands up to the first line, wait or choice
+    /// run now, so a label without any ends within this call.</summary>
+    public void JumpToLabel(string label)
+    {
+        CurrentLabel = label;
+        PlayedMusic = false;
+        if (!book.TryGetLabel(label, out var list, out var start))
+        {
+            Engine.Log.Error($"Scenario label {label} does not exist");
+            phase = Phase.Ended;
+            return;
+        }
+        ResetStage();
+        commands = list;
+        pc = start;
+        phase = Phase.Waiting;
+        timer = 0f;
+        RunUntilBlocked();
+    }
+
+    private void ResetStage()
+    {
+        stageFade?.Kill();
+        stageFade = null;
+        stage.SetActive(true);
+        stageGroup.Alpha = 1f;
+        stageGroup.BlocksRaycasts = true;
+        backgroundBack.GameObject.SetActive(false);
+        backgroundFront.GameObject.SetActive(false);
+        for (var i = 0; i < characterImages.Length; i++)
+        {
+            characterImages[i].GameObject.SetActive(false);
+            standing[i] = null;
+        }
+        textWindow.GameObject.SetActive(false);
+        HideChoices();
+        backlogPanel.SetActive(false);
+        SetHidden(false);
+        skipToggle = false;
+        line = null;
+        bodyText.Value = "";
+        RefreshQuickButtons();
+    }
+
+    protected override void Update()
+    {
+        if (phase == Phase.Ended)
+        {
+            return;
+        }
+        var input = Engine.Input;
+        var dt = Engine.Time.RealDelta;
+        var clicked = advanceRequested;
+        advanceRequested = false;
+
+        if (IsBacklogOpen)
+        {
+            UpdateBacklog(input);
+            return;
+        }
+        if (input.WheelDelta > 0 || input.IsKeyPressed("L"))
+        {
+            OpenBacklog();
+            return;
+        }
+        if (input.IsKeyPressed("A"))
+        {
+            SetAuto(!AutoForward);
+        }
+        if (input.IsKeyPressed("H") || input.SecondaryPressed)
+        {
+            SetHidden(!hidden);
+            return;
+        }
+        var advance = clicked || input.IsKeyPressed("Space") || input.IsKeyPressed("Enter");
+        if (hidden)
+        {
+            if (advance)
+            {
+                SetHidden(false);
+            }
+            return;
+        }
+        if (skipToggle && advance)
+        {
+            // A tap while skipping stops the skip, as readers expect.
+            SetSkip(false);
+            advance = false;
+        }
+
+        switch (phase)
+        {
+            case Phase.Waiting:
+                timer -= IsSkipping ? dt * 8f : dt;
+                if (timer <= 0f)
+                {
+                    RunUntilBlocked();
+                }
+                break;
+            case Phase.Typing:
+                if (SkipsThisLine())
+                {
+                    SkipStep(dt);
+                    break;
+                }
+                if (advance)
+                {
+                    ShowWhole();
+                    break;
+                }
+                Type(dt);
+                break;
+            case Phase.Shown:
+                BlinkNextMark();
+                if (SkipsThisLine())
+                {
+                    SkipStep(dt);
+                    break;
+                }
+                if (advance)
+                {
+                    GoOn();
+                    break;
+                }
+                if (AutoStory || AutoForward)
+                {
+                    timer += dt;
+                    var delay = AutoStory ? AutoStoryDelay : Preferences.AutoDelay + (Preferences.AutoDelayPerLetter * letters);
+                    if (timer >= delay)
+                    {
+                        GoOn();
+                    }
+                }
+                break;
+            case Phase.Choosing:
+                for (var i = 0; i < choice!.Options.Count; i++)
+                {
+                    if (input.IsKeyPressed($"{i + 1}") || input.IsKeyPressed($"NumPad{i + 1}"))
+                    {
+                        Choose(i);
+                        return;
+                    }
+                }
+                if (AutoStory)
+                {
+                    timer += dt;
+                    if (timer >= AutoStoryDelay)
+                    {
+                        Choose(0);
+                    }
+                }
+                break;
+        }
+    }
+
+    private bool SkipsThisLine()
+    {
+        if (!IsSkipping)
+        {
+            return false;
+        }
+        if (Preferences.SkipUnread || ReadLog.IsRead(lineId))
+        {
+            return true;
+        }
+        // An unread line stops the skip button; holding Ctrl simply reads it at normal speed.
+        SetSkip(false);
+        return false;
+    }
+
+    private void SkipStep(float dt)
+    {
+        if (phase == Phase.Typing)
+        {
+            ShowWhole();
+        }
+        skipTimer += dt;
+        if (skipTimer >= SkipInterval)
+        {
+            skipTimer = 0f;
+            GoOn();
+        }
+    }
+
+    private void Type(float dt)
+    {
+        shown += dt * Preferences.TextSpeed;
+        var count = Math.Min(letters, (int)shown);
+        if (count == lastShown)
+        {
+            return;
+        }
+        for (var i = lastShown; i < count; i++)
+        {
+            if (i % BlipEvery == 0 && !char.IsWhiteSpace(LetterAt(i)) && !IsMark(LetterAt(i)))
+            {
+                Blip();
+                break;
+            }
+        }
+        lastShown = count;
+        bodyText.Value = Prefix(count);
+        if (count >= letters)
+        {
+            Complete();
+        }
+    }
+
+    private void ShowWhole()
+    {
+        lastShown = letters;
+        bodyText.Value = wrapped;
+        Complete();
+    }
+
+    private void Complete()
+    {
+        phase = Phase.Shown;
+        timer = 0f;
+        ReadLog.MarkRead(lineId);
+        nextMark.GameObject.SetActive(true);
+    }
+
+    private void GoOn()
+    {
+        nextMark.GameObject.SetActive(false);
+        voiceChannel.Stop();
+        RunUntilBlocked();
+    }
+
+    // The wrapped text without its line feeds counts letters; the prefix keeps the feeds, so a row
+    // never jumps while its letters appear.
+    private string Prefix(int count)
+    {
+        var seen = 0;
+        for (var i = 0; i < wrapped.Length; i++)
+        {
+            if (wrapped[i] == '\n')
+            {
+                continue;
+            }
+            if (seen == count)
+            {
+                return wrapped[..i];
+            }
+            seen++;
+        }
+        return wrapped;
+    }
+
+    private char LetterAt(int index)
+    {
+        var seen = 0;
+        foreach (var c in wrapped)
+        {
+            if (c == '\n')
+            {
+                continue;
+            }
+            if (seen++ == index)
+            {
+                return c;
+            }
+        }
+        return ' ';
+    }
+
+    private static bool IsMark(char c) => "、。！？!?,.…「」『』（）()ー～".Contains(c);
+
+    private void Blip()
+    {
+        if (IsSkipping)
+        {
+            return;
+        }
+        var clip = line?.Speaker is { } who && book.Cast.TryGetValue(who, out var member) ? member.Blip : book.NarrationBlip;
+        if (clip is null)
+        {
+            return;
+        }
+        blipChannel.Clip = Engine.Services.Resources.LoadAudio(clip);
+        blipChannel.Play();
+    }
+
+    private void RunUntilBlocked()
+    {
+        // A loop of jumps without a line between them would never let a frame end.
+        for (var guard = 0; guard < 10_000; guard++)
+        {
+            if (pc >= commands.Count)
+            {
+                Finish();
+                return;
+            }
+            var command = commands[pc++];
+            if (Run(command))
+            {
+                return;
+            }
+            if (phase == Phase.Ended)
+            {
+                return;
+            }
+        }
+        Engine.Log.Error($"Scenario {CurrentLabel} jumps round without a line; stopped");
+        Finish();
+    }
+
+    /// <summary>Runs one command; true when it waits for the reader or the clock.</summary>
+    private bool Run(ScenarioCommand command)
+    {
+        switch (command)
+        {
+            case ScenarioCommand.Say say:
+                BeginLine(say);
+                return true;
+            case ScenarioCommand.Background b:
+                SetBackground(b.Picture);
+                return false;
+            case ScenarioCommand.Music m:
+                PlayMusic(m.Clip);
+                return false;
+            case ScenarioCommand.Sound s:
+                soundChannel.Clip = Engine.Services.Resources.LoadAudio(s.Clip);
+                soundChannel.Play();
+                return false;
+            case ScenarioCommand.Show s:
+                Show(s.Character, s.Look, s.Place);
+                return false;
+            case ScenarioCommand.Face f:
+                if (Array.IndexOf(standing, f.Character) is var at and >= 0)
+                {
+                    characterImages[at].Sprite = Engine.Services.Resources.LoadSprite(book.Cast[f.Character].Looks[f.Look]);
+                }
+                else
+                {
+                    Show(f.Character, f.Look, StagePlace.Center);
+                }
+                return false;
+            case ScenarioCommand.Hide h:
+                for (var i = 0; i < standing.Length; i++)
+                {
+                    if (standing[i] is not null && (h.Character is null || standing[i] == h.Character))
+                    {
+                        HideAt(i);
+                    }
+                }
+                return false;
+            case ScenarioCommand.Wait w:
+                phase = Phase.Waiting;
+                timer = w.Seconds;
+                return w.Seconds > 0f;
+            case ScenarioCommand.Jump j:
+                return !GoTo(j.Label);
+            case ScenarioCommand.If c:
+                return Holds(c.Condition) && !GoTo(c.Label);
+            case ScenarioCommand.SetFlag f:
+                SetFlag(f.Flag, f.On);
+                return false;
+            case ScenarioCommand.Send s:
+                Deliver(s.Message);
+                return false;
+            case ScenarioCommand.Choice c:
+                OfferChoice(c);
+                return true;
+            case ScenarioCommand.End:
+                Finish();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool GoTo(string label)
+    {
+        if (!book.TryGetLabel(label, out var list, out var start))
+        {
+            Engine.Log.Error($"Scenario label {label} does not exist");
+            Finish();
+            return false;
+        }
+        commands = list;
+        pc = start;
+        return true;
+    }
+
+    private void Deliver(ScenarioMessage message)
+    {
+        try
+        {
+            MessageHandler?.Invoke(message);
+        }
+        catch (Exception e) when (e is not AssetMissingException)
+        {
+            Engine.Log.Error($"Scenario message {message.Name} failed: {e}");
+        }
+    }
+
+    private bool Holds(ScenarioCondition condition)
+    {
+        switch (condition)
+        {
+            case ScenarioCondition.Flag f:
+                return Flags.Contains(f.Name) != f.Negated;
+            case ScenarioCondition.Compare c:
+                if (ValueSource?.Invoke(c.Value) is not { } v)
+                {
+                    Engine.Log.Warning($"Scenario value {c.Value} is unknown; the test is false");
+                    return false;
+                }
+                return c.Operator switch
+                {
+                    ">=" => v >= c.Number,
+                    "<=" => v <= c.Number,
+                    ">" => v > c.Number,
+                    "<" => v < c.Number,
+                    "==" => v == c.Number,
+                    _ => v != c.Number,
+                };
+            default:
+                return false;
+        }
+    }
+
+    private HashSet<string> Flags => flags ??= new HashSet<string>(Engine.Services.Saves.Load<List<string>>(FlagsKey) ?? [], StringComparer.Ordinal);
+
+    public bool IsFlagSet(string name) => Flags.Contains(name);
+
+    private void SetFlag(string name, bool on)
+    {
+        var changed = on ? Flags.Add(name) : Flags.Remove(name);
+        if (changed)
+        {
+            Engine.Services.Saves.Save(FlagsKey, Flags.Order(StringComparer.Ordinal).ToList());
+        }
+    }
+
+    private void BeginLine(ScenarioCommand.Say say)
+    {
+        line = say;
+        lineId = ReadLines.IdOf(say.Speaker, say.Text);
+        wrapped = TextWrap.Wrap(say.Text, bodyColumns);
+        letters = wrapped.Count(static c => c != '\n');
+        shown = 0f;
+        lastShown = 0;
+        timer = 0f;
+        skipTimer = 0f;
+        phase = Phase.Typing;
+        bodyText.Value = "";
+        nextMark.GameObject.SetActive(false);
+        textWindow.GameObject.SetActive(true);
+        namePlate.SetActive(say.Speaker is not null);
+        nameText.Value = say.Speaker ?? "";
+        HideChoices();
+        for (var i = 0; i < standing.Length; i++)
+        {
+            if (standing[i] is { } who)
+            {
+                characterImages[i].Color = say.Speaker is null || say.Speaker == who ? Color.White : style.Dimmed;
+            }
+        }
+        backlog.Add((say.Speaker, say.Text));
+        if (backlog.Count > BacklogLimit)
+        {
+            backlog.RemoveAt(0);
+        }
+        if (say.Voice is { } voice)
+        {
+            voiceChannel.Clip = Engine.Services.Resources.LoadAudio(voice);
+            voiceChannel.Play();
+        }
+    }
+
+    private void SetBackground(string? picture)
+    {
+        var seconds = IsSkipping ? 0f : BackgroundFadeSeconds;
+        if (backgroundFront.GameObject.ActiveSelf)
+        {
+            backgroundBack.Sprite = backgroundFront.Sprite;
+            backgroundBack.Color = Color.White;
+            backgroundBack.GameObject.SetActive(true);
+        }
+        Engine.Tweens.Kill(backgroundFront);
+        Engine.Tweens.Kill(backgroundBack);
+        if (picture is null)
+        {
+            backgroundFront.GameObject.SetActive(false);
+            Fade(backgroundBack, 0f, seconds, () => backgroundBack.GameObject.SetActive(false));
+            return;
+        }
+        backgroundFront.Sprite = Engine.Services.Resources.GetAtlasSprite(picture);
+        backgroundFront.GameObject.SetActive(true);
+        backgroundFront.Color = Color.White.WithAlpha(0f);
+        Fade(backgroundFront, 1f, seconds, () => backgroundBack.GameObject.SetActive(false));
+    }
+
+    private void Fade(Image image, float alpha, float seconds, Action? done = null)
+    {
+        if (seconds <= 0f)
+        {
+            image.Alpha = alpha;
+            done?.Invoke();
+            return;
+        }
+        var tween = image.FadeTo(alpha, seconds).SetRealtime();
+        if (done is not null)
+        {
+            tween.OnComplete(done);
+        }
+    }
+
+    private void PlayMusic(string? clip)
+    {
+        var channel = MusicChannel ?? ownMusicChannel;
+        if (clip is null)
+        {
+            channel.Stop();
+            return;
+        }
+        channel.Clip = Engine.Services.Resources.LoadAudio(clip);
+        channel.Loop = true;
+        channel.Play();
+        PlayedMusic = true;
+    }
+
+    private void Show(string who, string look, StagePlace place)
+    {
+        var at = (int)place;
+        var already = Array.IndexOf(standing, who);
+        if (already >= 0 && already != at)
+        {
+            HideAt(already);
+        }
+        var image = characterImages[at];
+        var fresh = standing[at] != who || !image.GameObject.ActiveSelf;
+        standing[at] = who;
+        image.Sprite = Engine.Services.Resources.LoadSprite(book.Cast[who].Looks[look]);
+        image.GameObject.SetActive(true);
+        Engine.Tweens.Kill(image);
+        if (fresh)
+        {
+            image.Color = Color.White.WithAlpha(0f);
+            Fade(image, 1f, IsSkipping ? 0f : FadeSeconds);
+        }
+        else
+        {
+            image.Color = Color.White;
+        }
+    }
+
+    private void HideAt(int at)
+    {
+        standing[at] = null;
+        var image = characterImages[at];
+        Engine.Tweens.Kill(image);
+        Fade(image, 0f, IsSkipping ? 0f : FadeSeconds, () => image.GameObject.SetActive(false));
+    }
+
+    private void OfferChoice(ScenarioCommand.Choice c)
+    {
+        choice = c;
+        phase = Phase.Choosing;
+        timer = 0f;
+        SetSkip(false);
+        for (var i = 0; i < choiceButtons.Length; i++)
+        {
+            var on = i < c.Options.Count;
+            choiceButtons[i].GameObject.SetActive(on);
+            if (on)
+            {
+                choiceTexts[i].Value = c.Options[i].Text;
+                // Stacked round the middle of the screen, whatever their number.
+                choiceButtons[i].RectTransform.LocalPosition = new System.Numerics.Vector3(0f, 240f - (i * 150f) + ((4 - c.Options.Count) * 75f), 0f);
+            }
+        }
+    }
+
+    private void Choose(int index)
+    {
+        if (phase != Phase.Choosing || choice is null || index >= choice.Options.Count)
+        {
+            return;
+        }
+        var option = choice.Options[index];
+        backlog.Add((null, $"→ {option.Text}"));
+        HideChoices();
+        phase = Phase.Waiting;
+        if (GoTo(option.Label))
+        {
+            RunUntilBlocked();
+        }
+    }
+
+    private void HideChoices()
+    {
+        choice = null;
+        foreach (var b in choiceButtons)
+        {
+            b.GameObject.SetActive(false);
+        }
+    }
+
+    private void Finish()
+    {
+        phase = Phase.Ended;
+        line = null;
+        choice = null;
+        skipToggle = false;
+        voiceChannel.Stop();
+        if (PlayedMusic)
+        {
+            (MusicChannel ?? ownMusicChannel).Stop();
+        }
+        // Touches pass at once; the stage itself fades away.
+        stageGroup.BlocksRaycasts = false;
+        stageFade = stageGroup.FadeTo(0f, FadeSeconds).SetRealtime().OnComplete(() =>
+        {
+            stage.SetActive(false);
+            stageFade = null;
+        });
+    }
+
+    private void SetAuto(bool on)
+    {
+        AutoForward = on;
+        timer = 0f;
+        RefreshQuickButtons();
+    }
+
+    private void SetSkip(bool on)
+    {
+        skipToggle = on;
+        RefreshQuickButtons();
+    }
+
+    private void SetHidden(bool on)
+    {
+        hidden = on;
+        textWindow.Alpha = on ? 0f : 1f;
+        textWindow.BlocksRaycasts = !on;
+        foreach (var b in choiceButtons)
+        {
+            var g = b.GetComponent<CanvasGroup>();
+            if (g is not null)
+            {
+                g.Alpha = on ? 0f : 1f;
+                g.BlocksRaycasts = !on;
+            }
+        }
+    }
+
+    private void RefreshQuickButtons()
+    {
+        Tint(autoButton, AutoForward);
+        Tint(skipButton, skipToggle);
+    }
+
+    private void Tint(Button button, bool on)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = on ? style.Accent : Color.White.WithAlpha(0f);
+        }
+        if (button.GameObject.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.Color = on ? Color.White : style.Ink;
+        }
+    }
+
+    private void BlinkNextMark()
+    {
+        var t = (float)Engine.Time.RealTime;
+        nextMark.Alpha = 0.55f + (0.45f * MathF.Sin(t * 6f));
+    }
+
+    // ---- Backlog ----
+
+    private void OpenBacklog()
+    {
+        if (backlog.Count == 0 || phase == Phase.Ended)
+        {
+            return;
+        }
+        backlogScroll = 0;
+        backlogPanel.SetActive(true);
+        FillBacklog();
+    }
+
+    private void CloseBacklog()
+    {
+        backlogPanel.SetActive(false);
+        // The tap that closed it is not also a tap on the story.
+        advanceRequested = false;
+    }
+
+    private void UpdateBacklog(in InputSnapshot input)
+    {
+        var maxScroll = Math.Max(0, backlog.Count - backlogBodies.Length);
+        if (input.WheelDelta > 0 || input.IsKeyPressed("Up") || input.IsKeyPressed("PageUp"))
+        {
+            backlogScroll = Math.Min(maxScroll, backlogScroll + Math.Max(1, input.WheelDelta));
+            FillBacklog();
+        }
+        else if (input.WheelDelta < 0 || input.IsKeyPressed("Down") || input.IsKeyPressed("PageDown"))
+        {
+            if (backlogScroll == 0)
+            {
+                CloseBacklog();
+                return;
+            }
+            backlogScroll = Math.Max(0, backlogScroll + Math.Min(-1, input.WheelDelta));
+            FillBacklog();
+        }
+        if (input.IsKeyPressed("Escape") || input.IsKeyPressed("L") || input.SecondaryPressed)
+        {
+            CloseBacklog();
+        }
+    }
+
+    private void FillBacklog()
+    {
+        var slots = backlogBodies.Length;
+        var first = Math.Max(0, backlog.Count - slots - backlogScroll);
+        for (var i = 0; i < slots; i++)
+        {
+            var index = first + i;
+            var on = index < backlog.Count - backlogScroll && index < backlog.Count;
+            backlogNames[i].GameObject.SetActive(on);
+            backlogBodies[i].GameObject.SetActive(on);
+            if (on)
+            {
+                var (speaker, text) = backlog[index];
+                backlogNames[i].Value = speaker ?? "";
+                backlogBodies[i].Value = TextWrap.Wrap(text, backlogColumns);
+            }
+        }
+        var older = first;
+        backlogHint.Value = older > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {older} 件）" : "いちばん最初の行です";
+    }
+}
