@@ -10,12 +10,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        AppOptions? options = null;
         try
         {
-            var options = AppOptions.Parse(args);
+            options = AppOptions.Parse(args);
             if (options.Help)
             {
                 Console.WriteLine(AppOptions.HelpText);
+                return ExitCodes.Done;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine(AppVersion.Line);
                 return ExitCodes.Done;
             }
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
@@ -29,6 +35,11 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failed;
+        }
+        catch (Exception e)
+        {
+            // Before the run exists or after it is gone; a crash inside it is the session's to report.
+            return CrashReport.WriteOutsideRun(options?.DataDir, e, Console.Error);
         }
     }
 
@@ -46,7 +57,15 @@ public static class Program
         using var host = new DesktopHost(app.FontPath, app.Engine.Log);
         screenshots.Target = host;
         // Closing the window ends the loop; the session's quit path runs below either way.
-        host.Run(app.Engine, app.Session.Tick, static () => { });
+        try
+        {
+            host.Run(app.Engine, app.Session.Tick, static () => { });
+        }
+        catch (Exception e) when (e is not AssetMissingException)
+        {
+            // Drawing runs outside the session's frame, so its faults land here.
+            app.Session.Crash(e);
+        }
         return app.Session.Finish();
     }
 

@@ -56,7 +56,7 @@ public sealed class GameApp : IDisposable
         try
         {
             var seed = options.Seed ?? (int)(Stopwatch.GetTimestamp() & int.MaxValue);
-            log.Info($"Marundel starting; data folder {dataDir}; random seed {seed}");
+            log.Info($"{AppVersion.Line} starting; data folder {dataDir}; random seed {seed}");
             var resources = new FileResourceStore(AssetsRoot);
             var fontPath = resources.PathOf("fonts/VL-Gothic-Regular.ttf");
             var services = new EngineServices
@@ -75,7 +75,10 @@ public sealed class GameApp : IDisposable
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
             Install(engine);
             engine.Scenes.LoadNow(SceneNames.First);
-            var session = new RunSession(engine, options, script, manualClock, screenshots);
+            var session = new RunSession(engine, options, script, manualClock, screenshots)
+            {
+                CrashFolder = Path.Combine(dataDir, DataFolder.LogsFolderName),
+            };
             return new GameApp(log, engine, session, fontPath);
         }
         catch

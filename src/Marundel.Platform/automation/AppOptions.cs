@@ -19,6 +19,7 @@ public sealed record AppOptions
         ("--dump", "FILE", "write the state dump (JSON) when the run ends"),
         ("--play-scenario", "LABEL", "play one story label on its own"),
         ("--help", null, "print this help and exit"),
+        ("--version", null, "print the version and exit"),
     ];
 
     public string? DataDir { get; init; }
@@ -42,6 +43,8 @@ public sealed record AppOptions
     public string? PlayScenario { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     /// <summary>One line per option, for <c>--help</c> and the README.</summary>
     public static string HelpText { get; } = BuildHelp();
@@ -91,10 +94,11 @@ public sealed record AppOptions
                 "--dump" => o with { DumpPath = NonEmpty(arg, value!) },
                 "--play-scenario" => o with { PlayScenario = NonEmpty(arg, value!) },
                 "--help" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new InvalidOperationException($"{arg} is in the table but not read"),
             };
         }
-        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help)
+        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help && !o.Version)
         {
             throw new UsageException("--headless needs --frames or --script");
         }
