@@ -3,6 +3,7 @@
 #   marundel-<version>-linux-x64.tar.gz   program, natives, assets, menu entry, icons, install.sh
 #   marundel-<version>-win-x64.zip        Marundel.exe, natives, assets
 #   marundel-<version>-osx-arm64.zip      Marundel.app
+#   marundel_<version>_amd64.deb          the Linux build as a Debian package (where dpkg-deb exists)
 # Each program is self-contained and single-file (no .NET needed), with its assets beside it and no
 # debug files. The same sources give the same archives, byte for byte.
 #
@@ -55,6 +56,24 @@ stage_linux() { # folder
     sed "s/@VERSION@/$version/" release/linux/README.txt > "$d/README.txt"
 }
 
+deb() { # the staged Linux folder
+    local from=$1 pkg="$work/deb"
+    rm -rf "$pkg"
+    mkdir -p "$pkg/DEBIAN" "$pkg/usr/lib/marundel" "$pkg/usr/bin" "$pkg/usr/share/applications" "$pkg/usr/share/doc/marundel"
+    cp -R "$from/Marundel" "$from"/lib*.so* "$from/assets" "$pkg/usr/lib/marundel/"
+    ln -s ../lib/marundel/Marundel "$pkg/usr/bin/marundel"
+    install -m 644 release/linux/marundel.desktop "$pkg/usr/share/applications/marundel.desktop"
+    cp -R "$from/icons" "$pkg/usr/share/icons"
+    install -m 644 "$from/assets/fonts/LICENSE-VL-Gothic.txt" "$pkg/usr/share/doc/marundel/copyright"
+    # Debian orders 0.3.0~rc1 before 0.3.0, as a release candidate should be.
+    local size
+    size=$(du -sk --apparent-size "$pkg/usr" | cut -f1)
+    sed -e "s/@VERSION@/${version//-/\~}/" -e "s/@SIZE@/$size/" release/debian/control > "$pkg/DEBIAN/control"
+    find "$pkg" -exec touch -h -d "@$epoch" {} +
+    chmod -R u+rwX,go+rX,go-w "$pkg"
+    SOURCE_DATE_EPOCH=$epoch dpkg-deb --root-owner-group -Zxz --build "$pkg" "dist/marundel_${version}_amd64.deb" >/dev/null
+}
+
 for rid in "${rids[@]}"; do
     echo "== $rid"
     case $rid in
@@ -63,6 +82,9 @@ for rid in "${rids[@]}"; do
             publish "$rid" "$work/$name"
             stage_linux "$work/$name"
             python3 release/pack.py tar.gz "$work/$name" "dist/$name.tar.gz" --epoch "$epoch"
+            if [ "${MARUNDEL_DEB:-1}" != 0 ] && command -v dpkg-deb >/dev/null 2>&1; then
+                deb "$work/$name"
+            fi
             ;;
         win-x64)
             name="marundel-$version-win-x64"
@@ -90,4 +112,4 @@ for rid in "${rids[@]}"; do
     esac
 done
 rm -rf "$work"
-ls -l dist/marundel-"$version"-*
+ls -l dist/marundel-"$version"-* dist/marundel_"$version"_* 2>/dev/null || true
