@@ -54,16 +54,16 @@ public static class Program
         // The window exists only once the run is built, so screenshots reach it through a relay.
         var screenshots = new ScreenshotRelay();
         using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots);
-        using var host = new DesktopHost(app.FontPath, app.Engine.Log);
-        screenshots.Target = host;
-        // Closing the window ends the loop; the session's quit path runs below either way.
         try
         {
+            using var host = new DesktopHost(app.FontPath, app.Engine.Log);
+            screenshots.Target = host;
+            // Closing the window ends the loop; the session's quit path runs below either way.
             host.Run(app.Engine, app.Session.Tick, static () => { });
         }
         catch (Exception e) when (e is not AssetMissingException)
         {
-            // Drawing runs outside the session's frame, so its faults land here.
+            // Opening the window and drawing run outside the session's frames, so their faults land here.
             app.Session.Crash(e);
         }
         return app.Session.Finish();
