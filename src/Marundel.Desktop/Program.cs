@@ -11,12 +11,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        AppOptions? options = null;
         try
         {
-            var options = AppOptions.Parse(args);
+            options = AppOptions.Parse(args);
             if (options.Help)
             {
                 Console.WriteLine(AppOptions.HelpText);
+                return ExitCodes.Done;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine(AppVersion.Line);
                 return ExitCodes.Done;
             }
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
@@ -31,6 +37,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failed;
         }
+        catch (Exception e)
+        {
+            // Before the run exists or after it is gone; a crash inside it is the session's to report.
+            return CrashReport.WriteOutsideRun(options?.DataDir, e, Console.Error);
+        }
     }
 
     private static int RunHeadless(AppOptions options)
@@ -44,10 +55,18 @@ public static class Program
         // The window exists only once the run is built, so screenshots reach it through a relay.
         var screenshots = new ScreenshotRelay();
         using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots, log => new SystemServices(new SdlClipboard(log), new SystemAddressLauncher(log)));
-        using var host = new DesktopHost(app.FontPath, app.Engine.Log);
-        screenshots.Target = host;
-        // Closing the window ends the loop; the session's quit path runs below either way.
-        host.Run(app.Engine, app.Session.TickFrom, static () => { });
+        try
+        {
+            using var host = new DesktopHost(app.FontPath, app.Engine.Log);
+            screenshots.Target = host;
+            // Closing the window ends the loop; the session's quit path runs below either way.
+            host.Run(app.Engine, app.Session.TickFrom, static () => { });
+        }
+        catch (Exception e) when (e is not AssetMissingException)
+        {
+            // Opening the window and drawing run outside the session's frames, so their faults land here.
+            app.Session.Crash(e);
+        }
         return app.Session.Finish();
     }
 

@@ -68,7 +68,7 @@ public sealed class GameApp : IDisposable
         try
         {
             var seed = options.Seed ?? (int)(Stopwatch.GetTimestamp() & int.MaxValue);
-            log.Info($"Marundel starting; data folder {dataDir}; random seed {seed}");
+            log.Info($"{AppVersion.Line} starting; data folder {dataDir}; random seed {seed}");
             var resources = new FileResourceStore(AssetsRoot);
             var fontPath = resources.PathOf("fonts/VL-Gothic-Regular.ttf");
             var services = new EngineServices
@@ -94,7 +94,10 @@ public sealed class GameApp : IDisposable
                 throw new UsageException($"--play-scenario: no story label '{label}' (labels: {string.Join(", ", ScenarioLabels.All)})");
             }
             engine.Scenes.LoadNow(options.PlayScenario is null ? SceneNames.First : SceneNames.TestPlay);
-            var session = new RunSession(engine, options, script, manualClock, screenshots);
+            var session = new RunSession(engine, options, script, manualClock, screenshots)
+            {
+                CrashFolder = Path.Combine(dataDir, DataFolder.LogsFolderName),
+            };
             return new GameApp(log, analytics, engine, session, fontPath);
         }
         catch

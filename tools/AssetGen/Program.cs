@@ -28,9 +28,11 @@ internal static class Program
         }
 
         string outDir;
+        string iconDir;
         if (outArg != null)
         {
             outDir = Path.GetFullPath(outArg);
+            iconDir = Path.Combine(outDir, "icon");
         }
         else
         {
@@ -42,6 +44,7 @@ internal static class Program
             }
 
             outDir = Path.Combine(root, "src", "Marundel.Game", "assets");
+            iconDir = root;
         }
 
         try
@@ -54,12 +57,14 @@ internal static class Program
             BattleArt.Write(output);
             UiArt.Write(output);
             LogoArt.Write(output);
+            var icons = new AssetOutput(iconDir);
+            IconArt.Write(icons, output.PathOf(FontAssets.FontFile));
             BackgroundArt.Write(output);
             StoryBackdrops.Write(output);
             SoundEffects.Write(output);
             Voices.Write(output);
             Music.Write(output);
-            Console.WriteLine($"AssetGen: wrote {output.Count} files to {outDir}");
+            Console.WriteLine($"AssetGen: wrote {output.Count} files to {outDir} and {icons.Count} icon files under {iconDir}");
             if (sheet != null)
             {
                 ContactSheet.Write(outDir, sheet);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marundel.Ads;
 using Marundel.Defs;
 using Marundel.Platform;
+using Marundel.Platform.Host;
 using Marundel.Platform.Rendering;
 using Marundel.Screens;
 
@@ -29,7 +30,7 @@ public static class GameOverScene
         ("使用ツール・ライブラリ", ["MonoGame", "FontStashSharp", "Aether.Physics2D", "SkiaSharp (art generation)", "xunit", "BenchmarkDotNet", ".NET"]),
         ("フォント", ["VL Gothic", "M+Font and SazanamiFont and BSD-3-Clause"]),
         ("SPECIAL THANKS", ["遊んでくれたあなた"]),
-        ("", ["Marundel team"]),
+        ("", ["Marundel team", $"version {AppVersion.Current}"]),
     ];
 
     public static void Build(Engine engine)

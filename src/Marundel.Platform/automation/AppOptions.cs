@@ -36,6 +36,8 @@ public sealed record AppOptions
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
     /// <summary>One line per option, for <c>--help</c> and the README.</summary>
     public static string HelpText { get; } = CommandLine.Help();
 
@@ -62,8 +64,9 @@ public sealed record AppOptions
             DumpPath = result.GetValue(line.Dump),
             PlayScenario = result.GetValue(line.PlayScenario),
             Help = result.GetResult(line.HelpOption) is not null,
+            Version = result.GetValue(line.VersionFlag),
         };
-        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help && !(o.PlayScenario is not null && o.AutoStory))
+        if (o.Headless && o.Frames is null && o.ScriptPath is null && !o.Help && !o.Version && !(o.PlayScenario is not null && o.AutoStory))
         {
             // A story label played with --auto-story ends by itself; anything else would run for ever.
             throw new UsageException("--headless needs --frames or --script (or --play-scenario with --auto-story)");
@@ -87,13 +90,14 @@ public sealed record AppOptions
         public readonly Option<string?> Dump = Text("--dump", "FILE", "write the state dump (JSON) when the run ends", NonEmpty);
         public readonly Option<string?> PlayScenario = Text("--play-scenario", "LABEL", "play one story label on its own", NonEmpty);
         public readonly HelpOption HelpOption = new("--help") { Description = "print this help and exit" };
+        public readonly Option<bool> VersionFlag = Flag("--version", "print the version and exit");
 
         public CommandLine()
         {
-            // Only the options above: no version option, no short help aliases, no [directives].
+            // Only the options above: our own version flag, no short help aliases, no [directives].
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, PlayScenario, HelpOption];
+            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, PlayScenario, HelpOption, VersionFlag];
             foreach (var option in all)
             {
                 Root.Options.Add(option);

@@ -8,7 +8,7 @@ public sealed class DumpRegistry
 {
     /// <summary>The keys the engine fills itself; the game cannot register these.</summary>
     public static readonly IReadOnlySet<string> EngineKeys =
-        new HashSet<string>(["frame", "scene", "timeScale", "settings", "analytics", "log"]);
+        new HashSet<string>(["version", "frame", "scene", "timeScale", "settings", "analytics", "log"]);
 
     private readonly List<KeyValuePair<string, Func<JsonNode?>>> providers = [];
 

@@ -22,6 +22,7 @@ public sealed class ScriptRunner
     private readonly Action<string>? reportFailure;
     private int next;
     private ScriptCommand? active;
+    private ScriptCommand? lastStarted;
     private int step;
     private bool pressFound;
     private Vector2 pressAt;
@@ -42,6 +43,10 @@ public sealed class ScriptRunner
 
     /// <summary>The line that ended the script early, or null.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>The command run last, with the script's name and its line, for a crash report; null
+    /// before the first.</summary>
+    public string? RunningLine => lastStarted is { } c ? $"script {script.FileName} line {c.Line}: {c}" : null;
 
     /// <summary>No frame is left to run for the script. A screenshot not yet written keeps the run
     /// going, so the window can draw it first.</summary>
@@ -172,6 +177,7 @@ public sealed class ScriptRunner
 
     private void Start(ScriptCommand command)
     {
+        lastStarted = command;
         switch (command)
         {
             case ScriptCommand.Pause:

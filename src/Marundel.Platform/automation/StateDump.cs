@@ -15,7 +15,7 @@ public sealed class StateDump
     /// <summary>Every key the dump always has, in the order it is written.</summary>
     public static readonly IReadOnlyList<string> Keys =
     [
-        "frame", "scene", "timeScale", "settings", "state", "screen", "shot", "enemyView", "bricks",
+        "version", "frame", "scene", "timeScale", "settings", "state", "screen", "shot", "enemyView", "bricks",
         "bullets", "party", "popups", "protectPanel", "scenarioProtectPanel", "scenario", "analytics",
         "sounds", "ads", "log",
     ];
@@ -118,6 +118,7 @@ public sealed class StateDump
 
     private static JsonNode? PlatformValue(Engine engine, string key) => key switch
     {
+        "version" => Host.AppVersion.Current,
         "frame" => engine.Time.FrameCount,
         "scene" => engine.Scene.Name.Length > 0 ? engine.Scene.Name : null,
         "timeScale" => engine.Time.TimeScale,

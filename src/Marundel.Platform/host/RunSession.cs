@@ -15,6 +15,7 @@ public sealed class RunSession
     private readonly ManualClock? clock;
     private bool ended;
     private bool failed;
+    private bool crashed;
     private int? exitCode;
 
     /// <param name="script">The parsed <c>--script</c>, or null.</param>
@@ -41,6 +42,13 @@ public sealed class RunSession
 
     /// <summary>Where the line that ends a run early is written besides the log; null for nowhere.</summary>
     public TextWriter? ErrorOutput { get; set; } = Console.Error;
+
+    /// <summary>Where a crash report goes (the data folder's <c>logs/</c>); null for none, the error
+    /// is then only logged.</summary>
+    public string? CrashFolder { get; init; }
+
+    /// <summary>The crash report this run wrote, or null.</summary>
+    public string? CrashReportPath { get; private set; }
 
     /// <summary>Engine frames this session has run.</summary>
     public long FramesRun { get; private set; }
@@ -93,9 +101,43 @@ public sealed class RunSession
                 ErrorOutput?.WriteLine(e.Message);
             }
             Engine.Log.Error($"Run failed in frame {Engine.Time.FrameCount}: {e}");
+            if (e is not AssetMissingException)
+            {
+                Crash(e);
+            }
             failed = true;
             ended = true;
             return false;
+        }
+    }
+
+    /// <summary>The run dies of <paramref name="error"/>, which nothing else handled: the crash report is
+    /// written (when there is a <see cref="CrashFolder"/>), one line naming it goes to
+    /// <see cref="ErrorOutput"/>, and the run ends with code 1. The quit path does not run after it, so
+    /// the saves keep the last values written before the fault.</summary>
+    public void Crash(Exception error)
+    {
+        failed = true;
+        ended = true;
+        if (crashed)
+        {
+            return;
+        }
+        crashed = true;
+        if (CrashFolder is null)
+        {
+            return;
+        }
+        try
+        {
+            CrashReportPath = CrashReport.Write(CrashFolder, error, Engine.Log.Lines, Running(), Engine.Services.Clock.Now);
+            Engine.Log.Error($"Crash report written: {CrashReportPath}");
+            ErrorOutput?.WriteLine(CrashReport.StandardErrorLine(CrashReportPath));
+        }
+        catch (Exception why) when (why is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Crash report could not be written: {why.Message}");
+            ErrorOutput?.WriteLine(CrashReport.UnwrittenLine(error, why));
         }
     }
 
@@ -108,14 +150,22 @@ public sealed class RunSession
             return done;
         }
         ended = true;
-        try
+        if (crashed)
         {
-            Engine.SendApplicationQuit();
+            // The game's state may be half-way through a change: storing it could keep the fault.
+            Engine.Log.Info("Quit path skipped after the crash; the saves are as last written");
         }
-        catch (Exception e)
+        else
         {
-            Engine.Log.Error($"Quitting failed: {e}");
-            failed = true;
+            try
+            {
+                Engine.SendApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"Quitting failed: {e}");
+                failed = true;
+            }
         }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
             : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
@@ -150,6 +200,27 @@ public sealed class RunSession
     private sealed class Fixed(InputSnapshot snapshot) : IInputSource
     {
         public InputSnapshot Read() => snapshot;
+    }
+
+    private List<string> Running()
+    {
+        var lines = new List<string>();
+        if (Script?.RunningLine is { } scriptLine)
+        {
+            lines.Add(scriptLine);
+        }
+        try
+        {
+            if (Engine.Dump.Find("scenario")?.Invoke() is { } story)
+            {
+                lines.Add($"story {story.ToJsonString()}");
+            }
+        }
+        catch (Exception e)
+        {
+            lines.Add($"story unknown ({e.GetType().Name})");
+        }
+        return lines;
     }
 
     private bool ShouldEnd() =>

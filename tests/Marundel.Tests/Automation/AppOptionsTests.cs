@@ -30,6 +30,7 @@ public class AppOptionsTests
         { "--clock 2026-01-31T23:59:59.5Z", new AppOptions { Clock = new DateTimeOffset(2026, 1, 31, 23, 59, 59, 500, TimeSpan.Zero) } },
         // Help wins over the check that a headless run can end.
         { "--headless --help", new AppOptions { Headless = true, Help = true } },
+        { "--headless --version", new AppOptions { Headless = true, Version = true } },
     };
 
     [Theory]
@@ -96,7 +97,7 @@ public class AppOptionsTests
         string[] options =
         [
             "--data-dir", "--headless", "--seed", "--clock", "--frames", "--script", "--auto-story", "--dump",
-            "--play-scenario", "--help",
+            "--play-scenario", "--help", "--version",
         ];
         foreach (var option in options)
         {
