@@ -20,7 +20,8 @@ public static class EnemyAreaBuilder
     private static readonly Vector2 PictureSize = new(432f, 360f);
     private static readonly Vector2 PicturePlace = new(0f, 680f);
     private static readonly Vector2 GaugeSize = new(560f, 40f);
-    private static readonly Vector2 GaugePlace = new(0f, 470f);
+    // Just under the picture, clear of the line that enters the brick field.
+    private static readonly Vector2 GaugePlace = new(0f, 480f);
     private static readonly Vector2 GaugeInset = new(8f, 8f);
     private static readonly Vector2 TypeMarkPlace = new(-480f, 790f);
     private static readonly Vector2 LevelPlace = new(-340f, 790f);
