@@ -1,7 +1,9 @@
 using System.Numerics;
 using Marundel.Defs;
 using Marundel.Platform.UI;
+using Marundel.Popups;
 using Marundel.Scenes;
+using Marundel.Tests.Screens;
 
 namespace Marundel.Tests.Battle;
 
@@ -193,5 +195,44 @@ public class BrickLineTests
 
         Assert.True(line.IsDestroyed);
         Assert.Equal((0, 0), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
+    }
+    // A volley released just before aiming goes off can bring a second full line down while the first
+    // loss is handled: one sound, one offer, one payment; the next loss after the answer has its own.
+    [Fact]
+    public void A_loss_being_handled_ignores_a_second_one()
+    {
+        var field = new BrickField();
+        var t = field.T;
+        var popUps = PopUpManager.Singlton!;
+        int Offers() => t.Analytics.Events.Count(e => e.Name == "gameOver");
+        for (var i = 0; i < 10; i++)
+        {
+            field.Manager.DownBrickLine();
+        }
+        t.Step();
+        field.Manager.DownBrickLine();
+        t.Step(30);
+        field.Manager.DownBrickLine();
+        t.Step(5);
+        Assert.Equal((1, 1), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
+
+        t.Seconds(2);
+        Assert.Equal(1, popUps.ParentRect.ChildCount);
+        Assert.Equal(1, Offers());
+        var offer = popUps.ParentRect.GetChild(0).GameObject.Require<ContinuePopUp>();
+        var money = field.Screen.possessionMoney;
+        offer.yesButton.Click();
+        t.Seconds(1.5);
+        Assert.True(offer.GameObject.IsDestroyed);
+        Assert.Equal(money + offer.BonusAmount, field.Screen.possessionMoney);
+
+        for (var i = 0; i < 11; i++)
+        {
+            field.Manager.DownBrickLine();
+        }
+        t.Seconds(2);
+        Assert.Equal(2, field.GameOverSounds);
+        Assert.Equal(2, Offers());
+        Assert.Equal(1, popUps.ParentRect.ChildCount);
     }
 }
