@@ -20,7 +20,7 @@ public static class BrickFieldBuilder
     /// <summary>Ten slots 100 apart across the 1080-wide field leave 8 units between neighbours.</summary>
     public const float BrickSize = 92f;
 
-    /// <summary>The physics category of bricks; the line bullet touches nothing else.</summary>
+    /// <summary>The physics category of bricks; the line bullet touches nothing else but the enemy.</summary>
     public const int BrickCategory = 1 << 4;
 
     public const int LineBulletCategory = 1 << 5;
@@ -92,12 +92,13 @@ public static class BrickFieldBuilder
         var image = go.AddComponent<Image>();
         image.Sprite = res.GetAtlasSprite("circle");
         image.RaycastTarget = false;
-        // Moved by its tweens: the body follows the transform and meets bricks as a sensor.
+        // Moved by its tweens: the body follows the transform and meets bricks as a sensor, and the enemy
+        // at the end of its flight (the field's origin lies inside the enemy's lower edge).
         go.AddComponent<Rigidbody>().DrivenByTransform = true;
         var circle = go.AddComponent<CircleCollider>();
         circle.Radius = LineBulletRadiusWorld;
         circle.Category = LineBulletCategory;
-        circle.CollidesWith = BrickCategory;
+        circle.CollidesWith = BrickCategory | EnemyAreaBuilder.EnemyCategory;
         go.AddComponent<Bullet>();
         return go;
     }

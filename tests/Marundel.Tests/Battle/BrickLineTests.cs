@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marundel.Battle;
 using Marundel.Defs;
 using Marundel.Platform.UI;
 using Marundel.Popups;
@@ -73,13 +74,17 @@ public class BrickLineTests
         Assert.Equal(from, bullet.Transform.LocalPosition);
 
         var t = bullet.Transform;
+        var enemy = EnemyController.Singlton!;
+        var hitsBefore = enemy.hitCount;
         var frames = 0;
         var scales = new List<float>();
         var positions = new List<Vector3>();
+        var hits = new List<int>();
         while (!bullet.IsDestroyed && frames < 120)
         {
             scales.Add(t.LocalScale.X);
             positions.Add(t.LocalPosition);
+            hits.Add(enemy.hitCount - hitsBefore);
             field.T.Step();
             frames++;
         }
@@ -95,8 +100,12 @@ public class BrickLineTests
         Assert.Equal(new Vector3(0f, 250f, 0f), t.LocalPosition);
         Assert.True(Vector2.Distance(BrickFieldBuilder.FieldOrigin, t.Position) < 0.01f);
         Assert.True(positions.Max(p => p.Y) > 250f);
+        // It strikes the enemy once, at the end of its flight.
+        Assert.Equal(1, enemy.hitCount - hitsBefore);
+        Assert.True(hits.Take(frames - 8).All(h => h == 0));
         field.T.Step(30);
         Assert.Empty(BrickField.LineBullets(line));
+        Assert.Equal(1, enemy.hitCount - hitsBefore);
     }
 
     [Fact]
