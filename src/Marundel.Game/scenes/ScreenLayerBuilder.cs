@@ -77,12 +77,13 @@ public static class ScreenLayerBuilder
         screen.moneyParent = money.RectTransform;
         screen.moneyText = moneyText;
 
-        // Menu: hangs from its place (320, 950); the ending button takes the share button's spot.
+        // Menu: hangs from its place (320, 950). At level 500 with the share reward not taken both buttons
+        // show, so each has a place of its own: the ending button beside the share button.
         var menu = UiKit.Rect(battleScreen, "menuParent", new Vector2(420f, 150f), new Vector2(320f, 950f));
         menu.RectTransform.Pivot = new Vector2(0.5f, 1f);
         screen.menuParent = menu.RectTransform;
-        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0]);
-        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2]);
+        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0], new Vector2(-130f, -75f));
+        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], new Vector2(20f, -75f));
         screen.endingButton.SetActive(false);
 
         // The party bar (built with the party icons) joins the battle screen's controls, so the screen's
@@ -92,10 +93,10 @@ public static class ScreenLayerBuilder
         screen.battleCharacterIconBaseRect = bar.RectTransform;
     }
 
-    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color)
+    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, Vector2 place)
     {
         var res = engine.Services.Resources;
-        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(136f, 136f), new Vector2(-130f, -75f), Color.White.WithAlpha(0.94f), 0.6f);
+        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(136f, 136f), place, Color.White.WithAlpha(0.94f), 0.6f);
         back.RaycastTarget = true;
         var go = back.GameObject;
         if (icon is not null)

@@ -288,7 +288,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     public void ActiveShareButton(bool IsActive) => shareButton.SetActive(IsActive);
 
-    /// <summary>The ending button takes the share button's place; hiding it does not bring that back.</summary>
+    /// <summary>Showing the ending button hides the share button; hiding it does not bring that back.</summary>
     public void ActiveEndingButton(bool IsActive)
     {
         endingButton.SetActive(IsActive);
