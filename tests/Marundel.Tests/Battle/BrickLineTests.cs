@@ -234,6 +234,9 @@ public class BrickLineTests
         t.Seconds(1.5);
         Assert.True(offer.GameObject.IsDestroyed);
         Assert.Equal(money + offer.BonusAmount, field.Screen.possessionMoney);
+        // The interstitial asked for by the answer holds the game until it is closed.
+        t.Seconds(1);
+        t.Engine.Foreground!.Find(Marundel.Platform.Ads.InHouseInterstitial.CloseButtonName)!.Require<Button>().Click();
 
         for (var i = 0; i < 11; i++)
         {
