@@ -70,6 +70,36 @@ public sealed class Engine
 
     public InputSnapshot Input { get; private set; } = InputSnapshot.Empty;
 
+    /// <summary>A full-canvas object in front of the game with the app's attention, as a full-screen ad
+    /// has on a phone: while it is set the game has been told the app paused, no game time passes, and
+    /// input reaches only this object's UI (components see no input at all).</summary>
+    public GameObject? Foreground { get; private set; }
+
+    /// <summary>Puts <paramref name="overlay"/> in front of the game and pauses the game behind it.
+    /// Ignored while another object is in front.</summary>
+    public void EnterForeground(GameObject overlay)
+    {
+        if (Foreground is not null)
+        {
+            return;
+        }
+        Foreground = overlay;
+        Time.IsSuspended = true;
+        SendApplicationPause(true);
+    }
+
+    /// <summary>Gives the app back to the game if <paramref name="overlay"/> is the object in front.</summary>
+    public void LeaveForeground(GameObject overlay)
+    {
+        if (!ReferenceEquals(Foreground, overlay))
+        {
+            return;
+        }
+        Foreground = null;
+        Time.IsSuspended = false;
+        SendApplicationPause(false);
+    }
+
     public ILog Log => Services.Log;
 
     /// <summary>Set when a component asked the app to end (the host stops after this frame).</summary>
@@ -88,7 +118,12 @@ public sealed class Engine
     {
         Current = this;
         Time.FrameCount++;
-        Input = input;
+        // An overlay destroyed without being let go must not hold the game for ever.
+        if (Foreground is { IsDestroyed: true } gone)
+        {
+            LeaveForeground(gone);
+        }
+        Input = Foreground is null ? input : InputSnapshot.Empty;
         Events.Process(input);
         Time.Advance(ApplicationPaused ? 0.0 : realDeltaSeconds);
         Physics?.Step(Time.DeltaTime);
@@ -390,6 +425,12 @@ public sealed class Engine
         Tweens.Clear();
         Physics?.Clear();
         Events.Reset();
+        // The object in front went with the old scene; the new one starts with the game running.
+        if (Foreground is { IsDestroyed: true })
+        {
+            Foreground = null;
+            Time.IsSuspended = false;
+        }
         Scene = new Scene(name);
         Build(() =>
         {

@@ -12,7 +12,8 @@ public sealed class EngineTime
     /// <summary>Number of the frame running (1 for the first); between frames, the frames completed.</summary>
     public long FrameCount { get; internal set; }
 
-    /// <summary>Multiplier of game time; 0 stops the battle (tweens, waits, physics) but not delayed calls.</summary>
+    /// <summary>Multiplier of game time; 0 stops the battle (tweens, waits, physics) but not delayed calls.
+    /// While <see cref="IsSuspended"/> no game time passes whatever its value.</summary>
     public float TimeScale
     {
         get => timeScale;
@@ -31,10 +32,13 @@ public sealed class EngineTime
     /// <summary>Real seconds since the engine started.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>The game is held while something has the app's attention (<see cref="Engine.Foreground"/>).</summary>
+    public bool IsSuspended { get; internal set; }
+
     internal void Advance(double realSeconds)
     {
         RealDelta = (float)Math.Clamp(realSeconds, 0.0, MaxRealDelta);
-        DeltaTime = RealDelta * timeScale;
+        DeltaTime = IsSuspended ? 0f : RealDelta * timeScale;
         RealTime += RealDelta;
         GameTime += DeltaTime;
     }

@@ -164,8 +164,13 @@ public sealed class BrickLine : Component
         else if (HoldsBrick())
         {
             IsGameOver = true;
-            SoundManager.Singlton!.StartGameOverSE();
-            GameScreenManager.Singlton!.ContinueShow();
+            // One loss at a time: a second line arriving while the first is handled just goes.
+            var screen = GameScreenManager.Singlton!;
+            if (!screen.IsLossHandled)
+            {
+                SoundManager.Singlton!.StartGameOverSE();
+                screen.ContinueShow();
+            }
         }
         // Otherwise only its line bullet is left: a cleared line loses nothing, and it goes once the
         // bullet has arrived.

@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
+using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Screens;
 
@@ -10,7 +13,9 @@ namespace Marundel.Battle;
 /// Every projectile of the battle: main, support, special and line shots. It carries the wife type
 /// (colour, critical hits, instant brick breaks) and whether it belongs to the main volley, and it
 /// removes itself when it leaves the field, lands on the floor or enters a trigger, reporting a main
-/// projectile back to the shot controller before it goes.
+/// projectile back to the shot controller before it goes. A main projectile that has moved less than
+/// its own width in <see cref="StallSeconds"/> of game time is counted back too, so no turn can hang on
+/// a ball wedged somewhere.
 /// </summary>
 public sealed class Bullet : Component
 {
@@ -18,6 +23,8 @@ public sealed class Bullet : Component
     private const float FieldBound = 2000f;
 
     public const string FloorTag = "UnderCollider";
+
+    public const double StallSeconds = 3.0;
 
     /// <summary>The physics category of every projectile; projectiles pass through each other.</summary>
     public const int ProjectileCategory = 1 << 1;
@@ -32,7 +39,16 @@ public sealed class Bullet : Component
     private RectTransform rect = null!;
     private bool removed;
 
-    protected override void Start() => rect = RectTransform;
+    // Where the projectile was when it last moved its own width, canvas units, and when.
+    private Vector2 stallAnchor;
+    private double stallSince;
+
+    protected override void Start()
+    {
+        rect = RectTransform;
+        stallAnchor = rect.Position;
+        stallSince = Engine.Time.GameTime;
+    }
 
     protected override void Update()
     {
@@ -40,6 +56,28 @@ public sealed class Bullet : Component
         var gone = (IsMainBullet && p.Y <= -FieldBound) || p.Y >= FieldBound || p.X <= -FieldBound || p.X >= FieldBound;
         if (gone)
         {
+            Remove();
+        }
+        else if (IsMainBullet)
+        {
+            CheckStall();
+        }
+    }
+
+    private void CheckStall()
+    {
+        var at = rect.Position;
+        var now = Engine.Time.GameTime;
+        var width = 2f * (GetComponent<CircleCollider>()?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
+        if (Vector2.Distance(at, stallAnchor) >= width)
+        {
+            stallAnchor = at;
+            stallSince = now;
+        }
+        else if (now - stallSince >= StallSeconds)
+        {
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"A main projectile stayed within its width of ({at.X:0.#}, {at.Y:0.#}) for {StallSeconds} s of game time; counted back"));
             Remove();
         }
     }

@@ -70,8 +70,9 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     }
 
     /// <summary>The continue offer after a lost battle. <paramref name="yes"/> is never called: closing is
-    /// the only effect of continuing; <paramref name="no"/> runs when the player gives up.</summary>
-    public void CreateContinuePopUp(Action<GameObject> yes, Action no)
+    /// the only effect of continuing; <paramref name="no"/> runs when the player gives up. Returns the
+    /// pop-up, which lives until its shrink has ended.</summary>
+    public GameObject CreateContinuePopUp(Action<GameObject> yes, Action no)
     {
         var obj = continuePopUp.Instantiate(null);
         OpenPopUp(obj, IsGameStop: false);
@@ -81,6 +82,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             "gameOver",
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
+        return obj;
     }
 
     /// <summary>The wives, their levels and favorability; the game goes on behind it.</summary>

@@ -23,9 +23,12 @@ public static class BattleFieldFrame
 
     /// <summary>Top face of the floor. At the cannon's axis, so that even at the widest aim (80°) the
     /// muzzle (79 units from the axis, 13.7 of them upwards) keeps a whole projectile above it.</summary>
-    public const float FloorY = -640f;
+    public const float FloorY = -645f;
 
-    public static readonly Vector2 CenterCannonPosition = new(0f, -640f);
+    /// <summary>The muzzle (79 above the axis, −566) lies 25 below the lower edge of the brick field's
+    /// last row, so a ball born there has room for another above it; and the special fan's fixed target
+    /// line (world y −31, layout −595) lies 50 above the axis, so the fan opens about ±19°.</summary>
+    public static readonly Vector2 CenterCannonPosition = new(0f, FloorY);
     public const float SideCannonX = 330f;
 
     /// <summary>The cannon picture's proportions (120 × 200) at a height of 150.</summary>
@@ -46,7 +49,8 @@ public static class BattleFieldFrame
     // The arrow's own rectangle; its local scale (3, 0 to 3) gives the shown width and length.
     private static readonly Vector2 ArrowSize = new(16f, 90f);
 
-    private static readonly Vector2 CountLabelPosition = new(0f, -745f);
+    // Under the centre cannon's foot.
+    private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {

@@ -12,13 +12,15 @@ namespace Marundel.Scenes;
 /// "Brick" and "LineBullet" templates the lines copy. Places and sizes are layout units unless named world.</summary>
 public static class BrickFieldBuilder
 {
-    /// <summary>Origin of the field on the canvas: lines enter 150 below it (+350) and reach the bottom at −650.</summary>
-    public static readonly Vector2 FieldOrigin = new(0f, 500f);
+    /// <summary>Origin of the field on the canvas, a little inside the enemy's lower edge: lines enter 150
+    /// below it (+405) and reach the bottom at −595. The last row a line stands on (−495, lower edge −541)
+    /// lies wholly above every cannon's muzzle with room for a ball, so no ball is born inside a brick.</summary>
+    public static readonly Vector2 FieldOrigin = new(0f, 555f);
 
     /// <summary>Ten slots 100 apart across the 1080-wide field leave 8 units between neighbours.</summary>
     public const float BrickSize = 92f;
 
-    /// <summary>The physics category of bricks; the line bullet touches nothing else.</summary>
+    /// <summary>The physics category of bricks; the line bullet touches nothing else but the enemy.</summary>
     public const int BrickCategory = 1 << 4;
 
     public const int LineBulletCategory = 1 << 5;
@@ -90,12 +92,13 @@ public static class BrickFieldBuilder
         var image = go.AddComponent<Image>();
         image.Sprite = res.GetAtlasSprite("circle");
         image.RaycastTarget = false;
-        // Moved by its tweens: the body follows the transform and meets bricks as a sensor.
+        // Moved by its tweens: the body follows the transform and meets bricks as a sensor, and the enemy
+        // at the end of its flight (the field's origin lies inside the enemy's lower edge).
         go.AddComponent<Rigidbody>().DrivenByTransform = true;
         var circle = go.AddComponent<CircleCollider>();
         circle.Radius = LineBulletRadiusWorld;
         circle.Category = LineBulletCategory;
-        circle.CollidesWith = BrickCategory;
+        circle.CollidesWith = BrickCategory | EnemyAreaBuilder.EnemyCategory;
         go.AddComponent<Bullet>();
         return go;
     }

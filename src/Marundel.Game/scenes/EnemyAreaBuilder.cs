@@ -16,11 +16,15 @@ public static class EnemyAreaBuilder
     public const string CriticalHitTemplate = "criticalHit";
     public const string GetMoneyTemplate = "getMoney";
 
+    /// <summary>The physics category of the enemy's collider: the line bullet meets it as well as bricks.</summary>
+    public const int EnemyCategory = 1 << 6;
+
     // Layout units. The picture and its collider span y = +500 to +860.
     private static readonly Vector2 PictureSize = new(432f, 360f);
     private static readonly Vector2 PicturePlace = new(0f, 680f);
     private static readonly Vector2 GaugeSize = new(560f, 40f);
-    private static readonly Vector2 GaugePlace = new(0f, 470f);
+    // Just under the picture, clear of the line that enters the brick field.
+    private static readonly Vector2 GaugePlace = new(0f, 480f);
     private static readonly Vector2 GaugeInset = new(8f, 8f);
     private static readonly Vector2 TypeMarkPlace = new(-480f, 790f);
     private static readonly Vector2 LevelPlace = new(-340f, 790f);
@@ -44,7 +48,7 @@ public static class EnemyAreaBuilder
         var picture = GameObject.CreateUi("enemyImage", root.Transform, PictureSize, PicturePlace);
         view.enemyImage = UiKit.Decor(picture.AddComponent<Image>());
         view.enemyImage.PreserveAspect = true;
-        picture.AddComponent<BoxCollider>();
+        picture.AddComponent<BoxCollider>().Category = EnemyCategory;
         picture.AddComponent<Enemy>().enemyController = controller;
 
         view.hpImage = UiKit.Gauge(res, root, "hpGauge", "hpImage", GaugeSize, GaugePlace, GaugeInset, GaugeBackColor, GaugeColor);

@@ -37,10 +37,9 @@ public static class PartyBarBuilder
     private static readonly Vector2 ShotButtonSize = new(92f, 92f);
     private static readonly Vector2 ShotButtonPlace = new(InfoX, -50f);
 
-    // Across the foot of the centre cannon (its rectangle ends 60 below the bar's middle), clear of the
-    // volley's count label under it.
+    // Across the foot of the centre cannon, clear of the volley's count label under it.
     private static readonly Vector2 CannonLineSize = new(160f, 8f);
-    private static readonly Vector2 CannonLinePlace = new(0f, -54f);
+    private static readonly Vector2 CannonLinePlace = new(0f, BattleFieldFrame.CenterCannonPosition.Y - BarPosition.Y - (BattleFieldFrame.CannonSize.Y / 2f) + 6f);
 
     private static readonly Color GaugeColor = Color.FromHex("#FFD54A");
     private static readonly Color GaugeBackColor = new(0f, 0f, 0f, 0.5f);

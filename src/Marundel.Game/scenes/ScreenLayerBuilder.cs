@@ -29,6 +29,9 @@ public static class ScreenLayerBuilder
     public const string MenuButtonName = "menuButton";
     public const string MovieButtonName = "movieButton";
 
+    // The menu row hangs from the top of its group.
+    private const float MenuRowY = -75f;
+
     public static void Build(Engine engine, GameObject canvas, GameScreenManager screen)
     {
         var res = engine.Services.Resources;
@@ -100,17 +103,19 @@ public static class ScreenLayerBuilder
         screen.moneyParent = money.RectTransform;
         screen.moneyText = moneyText;
 
-        // Menu: hangs from its place (320, 950); the ending button takes the share button's spot.
+        // Menu: hangs from its place (320, 950). At level 500 with the share reward not taken both buttons
+        // show, so each has a place of its own: the ending button beside the share button.
         var menu = UiKit.Rect(battleScreen, "menuParent", new Vector2(420f, 150f), new Vector2(320f, 950f));
         menu.RectTransform.Pivot = new Vector2(0.5f, 1f);
         screen.menuParent = menu.RectTransform;
-        // One row: the wife list, the share (or, from level 500, the ending), the video, the menu.
-        MenuButton(engine, menu, WifeListButtonName, "お嫁さん", res.GetAtlasSprite("BattleCharaIcon0"), null, ScenePalette.Wife[0], -270f);
-        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0], -130f);
-        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], -130f);
+        // One row: the wife list, the share, the video, the menu; from level 500 the ending button comes in
+        // under the share button, so both can be seen and tapped while the share is not yet taken.
+        MenuButton(engine, menu, WifeListButtonName, "お嫁さん", res.GetAtlasSprite("BattleCharaIcon0"), null, ScenePalette.Wife[0], new Vector2(-270f, MenuRowY));
+        screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0], new Vector2(-130f, MenuRowY));
+        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], new Vector2(-130f, MenuRowY - 140f));
         screen.endingButton.SetActive(false);
-        MenuButton(engine, menu, MovieButtonName, "動画", null, "▶", ScenePalette.Wife[4], 10f);
-        MenuButton(engine, menu, MenuButtonName, "メニュー", null, "≡", ScenePalette.Wife[1], 150f);
+        MenuButton(engine, menu, MovieButtonName, "動画", null, "▶", ScenePalette.Wife[4], new Vector2(10f, MenuRowY));
+        MenuButton(engine, menu, MenuButtonName, "メニュー", null, "≡", ScenePalette.Wife[1], new Vector2(150f, MenuRowY));
 
         // The party bar (built with the party icons) joins the battle screen's controls, so the screen's
         // touch switch covers its buttons; the entrance slides it in.
@@ -119,10 +124,10 @@ public static class ScreenLayerBuilder
         screen.battleCharacterIconBaseRect = bar.RectTransform;
     }
 
-    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, float x)
+    private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, Vector2 place)
     {
         var res = engine.Services.Resources;
-        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(128f, 128f), new Vector2(x, -75f), Color.White.WithAlpha(0.94f), 0.6f);
+        var back = UiKit.Sliced(menu, name, res.GetAtlasSprite("panel"), new Vector2(128f, 128f), place, Color.White.WithAlpha(0.94f), 0.6f);
         back.RaycastTarget = true;
         var go = back.GameObject;
         if (icon is not null)

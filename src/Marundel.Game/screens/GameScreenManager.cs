@@ -6,6 +6,7 @@ using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Routines;
+using Marundel.Platform.Services;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Popups;
@@ -105,6 +106,13 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     /// <summary>The welcome-back bonus paid by the last title tap; 0 when none was due.</summary>
     public int LastWelcomeBackBonus { get; private set; }
+
+    // A loss is handled from the game-over text until its continue offer has gone.
+    private bool gameOverPending;
+    private GameObject? continuePopUpObj;
+
+    /// <summary>A lost battle is being handled: a second loss now is ignored.</summary>
+    public bool IsLossHandled => gameOverPending || continuePopUpObj;
 
     protected override void Awake()
     {
@@ -361,7 +369,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     public void ActiveShareButton(bool IsActive) => shareButton.SetActive(IsActive);
 
-    /// <summary>The ending button takes the share button's place; hiding it does not bring that back.</summary>
+    /// <summary>Showing the ending button hides the share button; hiding it does not bring that back.</summary>
     public void ActiveEndingButton(bool IsActive)
     {
         endingButton.SetActive(IsActive);
@@ -374,15 +382,23 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     // ---- Lost battle and end roll ----
 
     /// <summary>A brick line reached the bottom: the game-over text slides in, then the continue offer
-    /// opens over a cleared field.</summary>
+    /// opens over a cleared field. A loss while one is being handled is ignored: a volley released just
+    /// before aiming went off can step a second full line to the bottom.</summary>
     public void ContinueShow()
     {
+        if (IsLossHandled)
+        {
+            Engine.Log.Info("A second loss while the first is being handled; ignored");
+            return;
+        }
+        gameOverPending = true;
         GameScreenButtonsActive(false);
         popUpManager.ProtectPanelActive(true);
         var text = gameOverTextObj.Instantiate(gameOverParentRect);
         text.Transform.MoveYTo(0f, 1f).OnComplete(() => DelayedCall(0.5f, () =>
         {
-            popUpManager.CreateContinuePopUp(static _ => { }, StartGameOverScene);
+            continuePopUpObj = popUpManager.CreateContinuePopUp(static _ => { }, StartGameOverScene);
+            gameOverPending = false;
             brickManager.DeletAllBrickLine();
             Destroy(text);
         }));

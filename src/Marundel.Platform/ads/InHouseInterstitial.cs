@@ -4,8 +4,9 @@ using Marundel.Platform.UI;
 
 namespace Marundel.Platform.Ads;
 
-/// <summary>A full-canvas ad with a close button named <see cref="CloseButtonName"/>; it swallows every
-/// tap until the player closes it.</summary>
+/// <summary>A full-canvas ad with a close button named <see cref="CloseButtonName"/>. While it shows it
+/// has the app's attention, as a full-screen ad has on a phone: the game is paused behind it and every
+/// tap goes to the ad, until the player closes it.</summary>
 public sealed class InHouseInterstitial : IInterstitialAd
 {
     public const string ObjectName = "interstitial";
@@ -64,11 +65,16 @@ public sealed class InHouseInterstitial : IInterstitialAd
         }
         State = AdState.Showing;
         overlay = Build();
+        service.Engine.EnterForeground(overlay);
     }
 
     public void Destroy()
     {
         State = AdState.Destroyed;
+        if (overlay is not null)
+        {
+            service.Engine.LeaveForeground(overlay);
+        }
         GameObject.Destroy(overlay);
         overlay = null;
     }
@@ -80,8 +86,12 @@ public sealed class InHouseInterstitial : IInterstitialAd
             return;
         }
         State = AdState.Closed;
-        // Gone from sight at once, whether or not the game destroys it.
-        overlay?.SetActive(false);
+        // Gone from sight at once, whether or not the game destroys it, and the game runs again.
+        if (overlay is not null)
+        {
+            overlay.SetActive(false);
+            service.Engine.LeaveForeground(overlay);
+        }
         OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 

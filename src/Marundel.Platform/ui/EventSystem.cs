@@ -62,10 +62,16 @@ public sealed class EventSystem
         return hit is null ? null : ButtonOf(hit);
     }
 
-    /// <summary>The topmost graphic that takes touches at the point.</summary>
+    /// <summary>The topmost graphic that takes touches at the point; only the object in front, while
+    /// one is (<see cref="Engine.Foreground"/>).</summary>
     public Graphic? Raycast(Vector2 canvasPoint)
     {
         Graphic? top = null;
+        if (engine.Foreground is { IsDestroyed: false } front)
+        {
+            Walk(front, front.Transform.Parent?.LocalToWorld ?? Matrix3x2.Identity, canvasPoint, ref top);
+            return top;
+        }
         var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Battle;
 using Marundel.Platform.Automation;
+using Marundel.Scenes;
 using Marundel.Screens;
 using Marundel.State;
 using Marundel.Story;
@@ -30,7 +31,7 @@ public class BattlePlayTests
         {
             Assert.Equal(ShotManager.State.Idle, b.Shot.state);
             var lowest = StateDump.Capture(b.T.Engine).Root["bricks"]!.AsArray().LastOrDefault(l => l!["bricks"]!.AsArray().Count > 0);
-            var target = lowest is null ? new Vector2(0, 600) : new Vector2((float)lowest["bricks"]![0]!["x"]!, 500f + (float)lowest["y"]! + 60f);
+            var target = lowest is null ? new Vector2(0, 600) : new Vector2((float)lowest["bricks"]![0]!["x"]!, BrickFieldBuilder.FieldOrigin.Y + (float)lowest["y"]! + 60f);
             var aim = Vector2.Normalize(target - new Vector2(0, -560));
             b.Fire(start, start - (aim * 200f));
             Assert.Equal(ShotManager.State.Shooting, b.Shot.state);

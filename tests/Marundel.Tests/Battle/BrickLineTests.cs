@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marundel.Battle;
 using Marundel.Defs;
 using Marundel.Platform.UI;
+using Marundel.Popups;
 using Marundel.Scenes;
+using Marundel.Tests.Screens;
 
 namespace Marundel.Tests.Battle;
 
@@ -71,13 +74,17 @@ public class BrickLineTests
         Assert.Equal(from, bullet.Transform.LocalPosition);
 
         var t = bullet.Transform;
+        var enemy = EnemyController.Singlton!;
+        var hitsBefore = enemy.hitCount;
         var frames = 0;
         var scales = new List<float>();
         var positions = new List<Vector3>();
+        var hits = new List<int>();
         while (!bullet.IsDestroyed && frames < 120)
         {
             scales.Add(t.LocalScale.X);
             positions.Add(t.LocalPosition);
+            hits.Add(enemy.hitCount - hitsBefore);
             field.T.Step();
             frames++;
         }
@@ -93,8 +100,12 @@ public class BrickLineTests
         Assert.Equal(new Vector3(0f, 250f, 0f), t.LocalPosition);
         Assert.True(Vector2.Distance(BrickFieldBuilder.FieldOrigin, t.Position) < 0.01f);
         Assert.True(positions.Max(p => p.Y) > 250f);
+        // It strikes the enemy once, at the end of its flight.
+        Assert.Equal(1, enemy.hitCount - hitsBefore);
+        Assert.True(hits.Take(frames - 8).All(h => h == 0));
         field.T.Step(30);
         Assert.Empty(BrickField.LineBullets(line));
+        Assert.Equal(1, enemy.hitCount - hitsBefore);
     }
 
     [Fact]
@@ -193,5 +204,47 @@ public class BrickLineTests
 
         Assert.True(line.IsDestroyed);
         Assert.Equal((0, 0), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
+    }
+    // A volley released just before aiming goes off can bring a second full line down while the first
+    // loss is handled: one sound, one offer, one payment; the next loss after the answer has its own.
+    [Fact]
+    public void A_loss_being_handled_ignores_a_second_one()
+    {
+        var field = new BrickField();
+        var t = field.T;
+        var popUps = PopUpManager.Singlton!;
+        int Offers() => t.Analytics.Events.Count(e => e.Name == "gameOver");
+        for (var i = 0; i < 10; i++)
+        {
+            field.Manager.DownBrickLine();
+        }
+        t.Step();
+        field.Manager.DownBrickLine();
+        t.Step(30);
+        field.Manager.DownBrickLine();
+        t.Step(5);
+        Assert.Equal((1, 1), (field.GameOverSounds, field.Screen.gameOverParentRect.ChildCount));
+
+        t.Seconds(2);
+        Assert.Equal(1, popUps.ParentRect.ChildCount);
+        Assert.Equal(1, Offers());
+        var offer = popUps.ParentRect.GetChild(0).GameObject.Require<ContinuePopUp>();
+        var money = field.Screen.possessionMoney;
+        offer.yesButton.Click();
+        t.Seconds(1.5);
+        Assert.True(offer.GameObject.IsDestroyed);
+        Assert.Equal(money + offer.BonusAmount, field.Screen.possessionMoney);
+        // The interstitial asked for by the answer holds the game until it is closed.
+        t.Seconds(1);
+        t.Engine.Foreground!.Find(Marundel.Platform.Ads.InHouseInterstitial.CloseButtonName)!.Require<Button>().Click();
+
+        for (var i = 0; i < 11; i++)
+        {
+            field.Manager.DownBrickLine();
+        }
+        t.Seconds(2);
+        Assert.Equal(2, field.GameOverSounds);
+        Assert.Equal(2, Offers());
+        Assert.Equal(1, popUps.ParentRect.ChildCount);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Marundel.Battle;
 using Marundel.Defs;
+using Marundel.Scenes;
 
 namespace Marundel.Tests.Battle;
 
@@ -26,8 +27,8 @@ public class BrickManagerTests
 
         Assert.Equal([-450f, -350f, -250f, -150f], field.Lines().Select(l => l.Transform.LocalPosition.Y));
         Assert.All(field.Lines(), l => Assert.Equal((0f, 0f), (l.Transform.LocalPosition.X, l.Transform.LocalPosition.Z)));
-        // Lines enter 150 below the field origin at +500 on the canvas.
-        Assert.Equal(new Vector2(0f, 350f), field.Lines()[^1].Transform.Position);
+        // Lines enter 150 below the field origin on the canvas.
+        Assert.Equal(BrickFieldBuilder.FieldOrigin - new Vector2(0f, 150f), field.Lines()[^1].Transform.Position);
     }
 
     [Fact]

@@ -38,13 +38,13 @@ public class BulletRemovalTests
         var (at, velocity) = way switch
         {
             "floor" => (new Vector2(0f, -600f), new Vector2(0f, -30f)),
-            "below" => (new Vector2(0f, -2641f), Vector2.Zero),
+            "below" => (new Vector2(0f, BattleFieldFrame.CenterCannonPosition.Y - 2001f), Vector2.Zero),
             "above" => (new Vector2(0f, 1361f), Vector2.Zero),
             "left" => (new Vector2(-2001f, -640f), Vector2.Zero),
             "right" => (new Vector2(2001f, -640f), Vector2.Zero),
             "trigger" => (new Vector2(0f, 50f), new Vector2(0f, 30f)),
             // Already touching both the floor and a trap lying across its top.
-            "floor and trigger at once" => (new Vector2(0f, -636f), new Vector2(0f, -30f)),
+            "floor and trigger at once" => (new Vector2(0f, BattleFieldFrame.FloorY + 4f), new Vector2(0f, -30f)),
             "solid box" => (new Vector2(0f, 50f), new Vector2(0f, 30f)),
             _ => throw new ArgumentOutOfRangeException(nameof(way)),
         };
@@ -54,7 +54,7 @@ public class BulletRemovalTests
                 Obstacle(new Vector2(0f, 200f), new Vector2(10f, 10f), trigger: true);
                 break;
             case "floor and trigger at once":
-                Obstacle(new Vector2(0f, -640f), new Vector2(15f, 1f), trigger: true);
+                Obstacle(new Vector2(0f, BattleFieldFrame.FloorY), new Vector2(15f, 1f), trigger: true);
                 break;
             case "solid box":
                 Obstacle(new Vector2(0f, 200f), new Vector2(10f, 10f), trigger: false);

@@ -1,8 +1,10 @@
 using Marundel.Battle;
 using Marundel.Defs;
+using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.State;
 using Marundel.Story;
+using Marundel.Tests.Screens;
 
 namespace Marundel.Tests.Battle;
 
@@ -178,6 +180,21 @@ public class EnemyProgressionTests
         screen.ActiveEndingButton(false);
         Assert.False(screen.endingButton.ActiveSelf);
         Assert.False(screen.shareButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_level_500_with_the_share_reward_not_taken_both_menu_buttons_show_and_take_taps_apart()
+    {
+        var f = ScreenSetup.Returning(enemyLevel: 500);
+        var screen = GameScreenManager.Singlton!;
+        screen.openingButton.Click();
+        f.T.Step(90);
+
+        foreach (var button in new[] { screen.shareButton, screen.endingButton })
+        {
+            Assert.True(button.ActiveInHierarchy, button.Name);
+            Assert.Same(button.Require<Button>(), f.T.Engine.Events.ButtonAt(button.Transform.Position));
+        }
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Physics;
+using Marundel.Scenes;
 using ShotState = Marundel.Battle.ShotManager.State;
 
 namespace Marundel.Tests.Battle;
@@ -53,9 +54,9 @@ public class MainVolleyTests
         }
 
         // Straight up it meets the enemy, whose collider starts at layout y +500 (world 26.04); the floor's
-        // face is at −33.3 and the shot's radius is 0.4.
+        // face is at −33.6 and the shot's radius is 0.4.
         Assert.InRange(top, 25f, 26.04f - 0.39f);
-        Assert.InRange(last, -33.3f, -31f);
+        Assert.InRange(last, -33.6f, -31f);
         Assert.Equal(["撃", "0", "待", "撃"], labels);
         Assert.Equal(ShotState.Idle, b.Shot.state);
         Assert.Equal((1, 1), (b.Shot.catchMainBulletCount, b.Shot.currentMainBulletCount));
@@ -97,7 +98,7 @@ public class MainVolleyTests
         // The walls' faces are at ±540 and a shot's radius is 7.68 layout units.
         Assert.InRange(left, -540f, 540f);
         Assert.InRange(right, -540f, 540f);
-        Assert.InRange(last, -640f, -600f);
+        Assert.InRange(last, BattleFieldFrame.FloorY, -600f);
         Assert.Equal(ShotState.Idle, b.Shot.state);
     }
 

@@ -99,9 +99,9 @@ public class SpecialShotTests
             Assert.Equal(Heading(target - centre), Heading(s.Launch!.Value), 0.05f);
             Assert.Equal(35f, s.Launch!.Value.Length(), 0.05f);
         }
-        // About ±21° from straight up, from the left end to the right.
-        Assert.InRange(Heading(shots[0].Launch!.Value), -22f, -20f);
-        Assert.InRange(Heading(shots[^1].Launch!.Value), 20f, 22f);
+        // About ±19° from straight up, from the left end to the right.
+        Assert.InRange(Heading(shots[0].Launch!.Value), -20f, -18f);
+        Assert.InRange(Heading(shots[^1].Launch!.Value), 18f, 20f);
         Near(new Vector2(0.9f, -31f), new Vector2(p.Shot.specialBulletVector.X, p.Shot.specialBulletVector.Y), 1e-5f);
         Assert.Equal(0f, p.Shot.specialBulletVector.Z);
 

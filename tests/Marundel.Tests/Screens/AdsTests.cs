@@ -1,6 +1,8 @@
+using System.Numerics;
 using Marundel.Ads;
 using Marundel.Platform;
 using Marundel.Platform.Ads;
+using ShotState = Marundel.Battle.ShotManager.State;
 
 namespace Marundel.Tests.Screens;
 
@@ -50,6 +52,42 @@ public class AdsTests
         Assert.Equal(
             ["ShowInterStitialに入りました", "RequestInterstitialの処理を最後まで来ました", "interstitial.Show が呼ばれました", "interstitial.Destroy が呼ばれました"],
             f.T.Log.Lines.Where(l => l.Contains("interstitial", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    // As a full-screen ad on a phone: the game is told the app paused, no game time passes, and a
+    // drag on the ad fires nothing; closing it gives the game back.
+    [Fact]
+    public void While_an_interstitial_shows_the_game_is_paused_and_input_reaches_only_the_ad()
+    {
+        var b = Marundel.Tests.Battle.ShotBattle.Start();
+        var t = b.T;
+        var probe = new GameObject("probe").AddComponent<Marundel.Tests.Engine.Probe>();
+        var ball = b.Place(main: true, new Vector2(0f, 0f), new Vector2(0f, 10f));
+        t.Step();
+        Ads.ShowInterStitial();
+        t.Seconds(1.6);
+        var overlay = Assert.IsType<GameObject>(t.Engine.Foreground);
+        Assert.Equal(InHouseInterstitial.ObjectName, overlay.Name);
+        Assert.Equal(["Pause:True"], probe.Calls.Where(c => c.StartsWith("Pause", StringComparison.Ordinal)));
+
+        var at = ball.Transform.Position;
+        var gameTime = t.Engine.Time.GameTime;
+        b.Fire(new Vector2(0f, -300f), new Vector2(0f, -600f));
+        t.Seconds(1.0);
+        Assert.Equal(ShotState.Idle, b.Shot.state);
+        Assert.Single(b.MainBullets());
+        Assert.Equal(at, ball.Transform.Position);
+        Assert.Equal(gameTime, t.Engine.Time.GameTime);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+
+        var close = overlay.Find(InHouseInterstitial.CloseButtonName)!.Transform.Position;
+        t.Tap(close);
+        Assert.Null(t.Engine.Foreground);
+        Assert.Equal(["Pause:True", "Pause:False"], probe.Calls.Where(c => c.StartsWith("Pause", StringComparison.Ordinal)));
+        Assert.Equal(ShotState.Idle, b.Shot.state);
+        t.Step(5);
+        Assert.True(t.Engine.Time.GameTime > gameTime);
+        Assert.NotEqual(at, ball.Transform.Position);
     }
 
     [Fact]

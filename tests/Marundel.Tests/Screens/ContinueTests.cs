@@ -138,7 +138,7 @@ public class ContinueTests
         Assert.Equal(1300, t.Saves.Load<int>("moneyKey"));
         Assert.Equal("battle", t.Engine.Scene.Name);
 
-        // The close starts at 1.0 s; its shrink needs game time.
+        // The close starts at 1.0 s.
         t.Engine.Time.TimeScale = 1f;
         t.Seconds(0.6);
         Assert.Equal("battle", t.Engine.Scene.Name);
