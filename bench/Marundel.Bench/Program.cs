@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using Marundel.Bench;
 
-// Frame-time runs print one line each; anything else goes to BenchmarkDotNet.
+// Frame-time runs and the random play print their figures; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "engine-frame":
@@ -9,6 +9,11 @@ switch (args.FirstOrDefault())
         return 0;
     case "battle-frame":
         Console.WriteLine(BattleFrameBench.Run(BulletsOption(args)));
+        return 0;
+    case "random-play":
+        Console.WriteLine(RandomPlayRun.Run(
+            args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500_000,
+            args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1));
         return 0;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);

@@ -37,8 +37,12 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template normalPopUp = null!;
     internal Template endingPopUp = null!;
 
-    // Open pop-ups that stop the game, with their grow; one that has begun to close is no longer here.
-    private readonly Dictionary<GameObject, Tween> stoppingPopUps = new(ReferenceEqualityComparer.Instance);
+    // Open pop-ups with their grow and whether they stop the game; one that has begun to close is no
+    // longer here.
+    private readonly Dictionary<GameObject, (Tween Grow, bool IsGameStop)> openPopUps = new(ReferenceEqualityComparer.Instance);
+
+    // This manager's pop-ups stopped the game and have not started it again.
+    private bool stoppedTime;
 
     public PopUpManager()
     {
@@ -142,38 +146,62 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Transform.LocalScale = startSize;
         // Grow and shrink run on real time: another pop-up may have stopped the game.
         var grow = obj.Transform.ScaleTo(endsize, tweenTime).SetRealtime();
+        openPopUps[obj] = (grow, IsGameStop);
         if (IsGameStop)
         {
-            stoppingPopUps[obj] = grow;
             // Only a pop-up still open when its grow ends stops the game.
             grow.OnComplete(() =>
             {
-                if (stoppingPopUps.ContainsKey(obj))
+                if (openPopUps.ContainsKey(obj))
                 {
                     Engine.Time.TimeScale = 0f;
+                    stoppedTime = true;
                 }
             });
         }
         gameScreenManager.GameScreenButtonsActive(false);
     }
 
-    /// <summary>True while a pop-up that stops the game is open (growing or grown).</summary>
-    public bool IsGameStopPopUpOpen => stoppingPopUps.Keys.Any(static p => !p.IsDestroyed);
+    /// <summary>True while a pop-up is open (growing or grown, not closing).</summary>
+    public bool IsPopUpOpen => openPopUps.Keys.Any(static p => !p.IsDestroyed);
 
-    // Time runs again as soon as the last pop-up that stops the game begins to close.
+    /// <summary>True while <paramref name="popUp"/> is open (growing or grown, not closing).</summary>
+    public bool IsOpen(GameObject popUp) => openPopUps.ContainsKey(popUp) && !popUp.IsDestroyed;
+
+    /// <summary>True while a pop-up that stops the game is open (growing or grown, not closing).</summary>
+    public bool IsGameStopPopUpOpen => openPopUps.Any(static p => p.Value.IsGameStop && !p.Key.IsDestroyed);
+
+    // A pop-up closes once: a second tap on its close button during the shrink does nothing. Time
+    // runs again as soon as the last pop-up that stops the game begins to close, and while another
+    // pop-up stays open or a lost battle is being handled, the panel stays in front of the game
+    // screen and aiming stays off.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
-        soundManager.StartSE(SoundManager.SeTap);
-        if (stoppingPopUps.Remove(obj, out var grow))
+        if (!openPopUps.Remove(obj, out var entry))
         {
-            grow.Kill();
-            if (!IsGameStopPopUpOpen)
-            {
-                Engine.Time.TimeScale = 1f;
-            }
+            return;
+        }
+        soundManager.StartSE(SoundManager.SeTap);
+        entry.Grow.Kill();
+        if (entry.IsGameStop && !IsGameStopPopUpOpen)
+        {
+            Engine.Time.TimeScale = 1f;
+            stoppedTime = false;
         }
         obj.Transform.ScaleTo(startSize, tweenTime).SetRealtime().OnComplete(() => Destroy(obj));
-        protectPanel.SetActive(IsPanel);
-        gameScreenManager.GameScreenButtonsActive(IsTouch);
+        var holdScreen = IsPopUpOpen || gameScreenManager.IsLossHandled;
+        protectPanel.SetActive(IsPanel || holdScreen);
+        gameScreenManager.GameScreenButtonsActive(IsTouch && !holdScreen);
+    }
+
+    // Time is engine-wide: a pop-up that stopped the game and goes with its scene must not leave the
+    // next scene stopped.
+    protected override void OnDestroy()
+    {
+        if (stoppedTime)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+        base.OnDestroy();
     }
 }

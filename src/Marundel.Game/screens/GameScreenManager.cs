@@ -107,12 +107,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// <summary>The welcome-back bonus paid by the last title tap; 0 when none was due.</summary>
     public int LastWelcomeBackBonus { get; private set; }
 
-    // A loss is handled from the game-over text until its continue offer has gone.
+    // A loss is handled from the game-over text until its continue offer begins to close.
     private bool gameOverPending;
     private GameObject? continuePopUpObj;
 
     /// <summary>A lost battle is being handled: a second loss now is ignored.</summary>
-    public bool IsLossHandled => gameOverPending || continuePopUpObj;
+    public bool IsLossHandled => gameOverPending || (continuePopUpObj is not null && popUpManager.IsOpen(continuePopUpObj));
 
     protected override void Awake()
     {

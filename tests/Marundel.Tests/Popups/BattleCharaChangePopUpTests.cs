@@ -91,4 +91,41 @@ public class BattleCharaChangePopUpTests
         Assert.True(popUp.IsDestroyed);
         Assert.Equal(1f, f.T.Engine.Time.TimeScale);
     }
+    // The close button of a pop-up that is shrinking can still be tapped; that must not close the
+    // panel in front of a party change opened meanwhile, or pop-ups pile up under one another.
+    [Fact]
+    public void A_pop_up_closes_once_and_the_panel_stays_while_another_is_open()
+    {
+        var (f, first) = Open(0, centre: false);
+        var popUps = PopUpManager.Singlton!;
+        f.T.Step(30);
+        first.closeButton.Click();
+        f.T.Step(5);
+        popUps.CreateBattleCharaChangePopUp(2, false);
+        var second = popUps.ParentRect.GetChild(popUps.ParentRect.ChildCount - 1).GameObject;
+        var taps = SoundManager.Singlton!.Heard.Count(h => h.ChannelName == "se" && h.Clip == 2);
+
+        first.closeButton.Click();
+        Assert.Equal(taps, SoundManager.Singlton!.Heard.Count(h => h.ChannelName == "se" && h.Clip == 2));
+        f.T.Step(30);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.True(popUps.IsProtectPanelShown);
+        Assert.Equal(0f, f.T.Engine.Time.TimeScale);
+        Assert.False(ShotManager.Singlton!.IsShotActive);
+    }
+    // Time is engine-wide: the end scene (and the battle after it) must not start stopped because a
+    // party change was open when the scene went.
+    [Fact]
+    public void A_scene_switch_with_the_party_change_open_leaves_time_running()
+    {
+        var (f, _) = Open(1, centre: true);
+        f.T.Step(30);
+        Assert.Equal(0f, f.T.Engine.Time.TimeScale);
+
+        f.T.Engine.Scenes.LoadScene(Marundel.Defs.SceneNames.GameOver);
+        f.T.Step(2);
+        Assert.Equal("game_over", f.T.Engine.Scene.Name);
+        Assert.Equal(1f, f.T.Engine.Time.TimeScale);
+    }
 }

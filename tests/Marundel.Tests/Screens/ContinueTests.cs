@@ -144,4 +144,34 @@ public class ContinueTests
         Assert.Equal("battle", t.Engine.Scene.Name);
         Assert.True(popUp.GameObject.IsDestroyed);
     }
+    // A party change open when the battle is lost: closing it must not take the panel away from the
+    // loss, or the next party change opens under the continue offer.
+    [Fact]
+    public void Closing_a_pop_up_while_the_loss_is_handled_keeps_the_panel_and_aiming_off()
+    {
+        var f = ScreenSetup.Returning();
+        var t = f.T;
+        Screen.openingButton.Click();
+        t.Seconds(1.5);
+        PopUps.CreateBattleCharaChangePopUp(0, false);
+        t.Seconds(0.1);
+        Screen.ContinueShow();
+        t.Seconds(0.5);
+        var partyChange = t.Engine.FindFirstObjectOfType<BattleCharaChangePopUpController>()!;
+
+        partyChange.closeButton.Click();
+        Assert.True(PopUps.IsProtectPanelShown);
+        var icon = BattleCharacterIconParent.Singlton!.battleCharacterIconControllerList[0].iconButton;
+        Assert.NotSame(icon, t.Engine.Events.ButtonAt(icon.Transform.Position));
+        t.Seconds(2);
+        Assert.False(ShotManager.Singlton!.IsShotActive);
+        var offer = Assert.Single(Enumerable.Range(0, PopUps.ParentRect.ChildCount).Select(i => PopUps.ParentRect.GetChild(i).GameObject));
+        Assert.NotNull(offer.GetComponent<ContinuePopUp>());
+
+        // Once the offer is answered, the game screen is the player's again.
+        offer.Require<ContinuePopUp>().yesButton.Click();
+        t.Seconds(1.5);
+        Assert.False(PopUps.IsProtectPanelShown);
+        Assert.True(ShotManager.Singlton!.IsShotActive);
+    }
 }
