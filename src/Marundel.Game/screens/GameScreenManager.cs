@@ -54,7 +54,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     // Where the entrance brings the groups.
     private const float MoneyFinalX = -280f;
     private const float MenuFinalX = 320f;
-    private const float IconBarFinalY = -655f;
+    internal const float IconBarFinalY = -655f;
 
     // Where the entrance starts them: off the screen's sides and below its foot, at half the window's size.
     private const float MoneyStartX = -850f;

@@ -29,7 +29,9 @@ public sealed class EventSystem
     {
         if (input.PointerPressed)
         {
-            PressTarget = Raycast(input.PointerPosition);
+            // A press on the bars beside the canvas reaches nothing: what lies there (a panel parked
+            // off-screen before it slides in) cannot be seen.
+            PressTarget = Canvas.Contains(input.PointerPosition) ? Raycast(input.PointerPosition) : null;
             pressedButton = PressTarget is null ? null : ButtonOf(PressTarget);
         }
         if (input.PointerReleased)

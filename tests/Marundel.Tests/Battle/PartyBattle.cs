@@ -30,7 +30,10 @@ internal sealed class PartyBattle
         {
             b.Party.Show([.. party]);
         }
-        GameScreenManager.Singlton!.IsStart = true;
+        var screen = GameScreenManager.Singlton!;
+        screen.IsStart = true;
+        // Where the entrance leaves the bar: on the canvas, so a tap on an icon reaches it.
+        screen.battleCharacterIconBaseRect.LocalPosition = new Vector3(0f, GameScreenManager.IconBarFinalY, 0f);
         return b;
     }
 

@@ -29,6 +29,22 @@ public class HitTestTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(0f, -1200f, false)]
+    [InlineData(600f, 0f, false)]
+    [InlineData(0f, -950f, true)]
+    public void A_press_on_the_bars_beside_the_canvas_reaches_nothing_parked_there(float x, float y, bool clicked)
+    {
+        var t = new TestEngine();
+        // A bar parked below the canvas before it slides in, as the party bar is during the title.
+        var parked = GameObject.CreateUi("parkedButton", null, new Vector2(1080, 600), new Vector2(0, -1200));
+        parked.AddComponent<Image>();
+        var clicks = 0;
+        parked.AddComponent<Button>().AddListener(() => clicks++);
+        t.Tap(new Vector2(x, y));
+        Assert.Equal(clicked ? 1 : 0, clicks);
+    }
+
     [Fact]
     public void A_visible_panel_in_front_swallows_the_tap_until_hidden_or_made_transparent_to_touches()
     {
