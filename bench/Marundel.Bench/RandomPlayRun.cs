@@ -21,7 +21,7 @@ namespace Marundel.Bench;
 /// </summary>
 public static class RandomPlayRun
 {
-    // Time scale 0 without a pop-up that stops the game, for this long, is a frozen battle.
+    // Time scale 0 with nothing holding the game stopped, for this long, is a frozen battle.
     private const int FrozenScaleFrames = 120;
 
     // A turn that has taken this much game time is one that does not end.
@@ -237,12 +237,12 @@ public static class RandomPlayRun
             if (engine.Time.TimeScale == 0f)
             {
                 FramesAtZero++;
-                var stopping = PopUpManager.Singlton?.IsGameStopPopUpOpen ?? false;
+                var stopping = PopUpManager.Singlton?.IsTimeHeld ?? false;
                 zeroRun = stopping ? 0 : zeroRun + 1;
                 if (zeroRun == FrozenScaleFrames)
                 {
                     FrozenScale++;
-                    Notes.Add(Describe(engine, "time scale 0 with no pop-up that stops the game"));
+                    Notes.Add(Describe(engine, "time scale 0 with nothing holding the game stopped"));
                 }
             }
             else

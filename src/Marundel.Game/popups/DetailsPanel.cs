@@ -78,7 +78,7 @@ public sealed class DetailsPanel : Component
         detailsPanelCanvasGroup.Alpha = 0f;
         tweener = detailsPanelCanvasGroup.FadeTo(1f, FadeSeconds).OnComplete(() =>
         {
-            Engine.Time.TimeScale = 0f;
+            PopUpManager.Singlton!.HoldTime(this);
             tweener = null;
             IsFadedIn = true;
             // Pay may have arrived during the fade.
@@ -170,9 +170,16 @@ public sealed class DetailsPanel : Component
     private IEnumerator SaveStatus(GameManager game) => game.SaveWifeStatusCoroutine(
         wifeNumber, wifeStatus.WifeLevel, wifeStatus.WifeLevelUpCost, wifeStatus.WifeMaxLevel, wifeStatus.WifeMaxLevelUpCost);
 
+    // Gone with its list or its scene before its close: it must not keep the game stopped.
+    protected override void OnDestroy()
+    {
+        PopUpManager.Singlton?.ReleaseTime(this);
+        base.OnDestroy();
+    }
+
     private void CloseDetailsPanel()
     {
-        Engine.Time.TimeScale = 1f;
+        PopUpManager.Singlton!.ReleaseTime(this);
         SoundManager.Singlton!.StartSE(SoundManager.SeTap);
         BattleCharacterIconParent.Singlton!.BattleIconLevelUpdate();
         ShotManager.Singlton!.MainShotBulletCountUpdate();

@@ -57,11 +57,7 @@ public sealed class NormalPopUp : Component
     public void Init(Action<GameObject> action, NormalPopupType type)
     {
         closeAction = action;
-        noButton.AddListener(() =>
-        {
-            Engine.Time.TimeScale = 1f;
-            action(GameObject);
-        });
+        noButton.AddListener(() => action(GameObject));
         var level = GameManager.Singlton!.baseEnemyData.EnemyLevelData;
         if (type == NormalPopupType.movie)
         {
@@ -94,7 +90,6 @@ public sealed class NormalPopUp : Component
         var link = Engine.Services.Get<AddressBook>()[ShareLinkAddress] ?? "";
         Engine.Services.Get<IShareSheet>().Share(ShareMessage, link);
         GameScreenManager.Singlton!.PlusMoney(socialPlusMoney);
-        Engine.Time.TimeScale = 1f;
         closeAction(GameObject);
     }
 
@@ -107,10 +102,12 @@ public sealed class NormalPopUp : Component
         {
             // The game waits for the outcome; the pop-up stays open under the video until it arrives, and
             // closing it then lets time run again.
-            Engine.Time.TimeScale = 0f;
+            var popUps = PopUpManager.Singlton!;
+            popUps.HoldTime(this);
             video.Show(result =>
             {
                 HandleShowResult(result);
+                popUps.ReleaseTime(this);
                 if (!closed)
                 {
                     closed = true;
@@ -120,7 +117,6 @@ public sealed class NormalPopUp : Component
             return;
         }
         Engine.Log.Info("No rewarded video is ready");
-        Engine.Time.TimeScale = 1f;
         closeAction(GameObject);
     }
 
@@ -132,7 +128,6 @@ public sealed class NormalPopUp : Component
             videoPaid = true;
             GameScreenManager.Singlton!.PlusMoney(moviePlusMoney);
         }
-        Engine.Time.TimeScale = 1f;
     }
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);

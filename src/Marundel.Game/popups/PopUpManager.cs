@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.Sound;
 using Marundel.State;
@@ -42,7 +43,9 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     private readonly Dictionary<GameObject, (Tween Grow, bool IsGameStop)> openPopUps = new(ReferenceEqualityComparer.Instance);
 
     // This manager's pop-ups stopped the game and have not started it again.
-    private bool stoppedTime;
+    // Whatever stops the game right now: a grown pop-up that stops it, the wife details, a rewarded
+    // video waiting for its outcome. Time runs exactly when nothing holds it.
+    private readonly HashSet<object> timeHolders = new(ReferenceEqualityComparer.Instance);
 
     public PopUpManager()
     {
@@ -154,8 +157,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             {
                 if (openPopUps.ContainsKey(obj))
                 {
-                    Engine.Time.TimeScale = 0f;
-                    stoppedTime = true;
+                    HoldTime(obj);
                 }
             });
         }
@@ -183,10 +185,12 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         }
         soundManager.StartSE(SoundManager.SeTap);
         entry.Grow.Kill();
-        if (entry.IsGameStop && !IsGameStopPopUpOpen)
+        ReleaseTime(obj);
+        // A pop-up on its way out takes no more answers: a tap on its other button during the shrink
+        // would act on an offer already declined.
+        foreach (var button in obj.GetComponentsInChildren<Button>())
         {
-            Engine.Time.TimeScale = 1f;
-            stoppedTime = false;
+            button.Interactable = false;
         }
         obj.Transform.ScaleTo(startSize, tweenTime).SetRealtime().OnComplete(() => Destroy(obj));
         var holdScreen = IsPopUpOpen || gameScreenManager.IsLossHandled;
@@ -194,12 +198,32 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         gameScreenManager.GameScreenButtonsActive(IsTouch && !holdScreen);
     }
 
-    // Time is engine-wide: a pop-up that stopped the game and goes with its scene must not leave the
-    // next scene stopped.
+    /// <summary>Stops the game for <paramref name="holder"/> until it lets go; holding twice is holding once.</summary>
+    public void HoldTime(object holder)
+    {
+        timeHolders.Add(holder);
+        Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Lets go of the game; time runs again once nothing else holds it.</summary>
+    public void ReleaseTime(object holder)
+    {
+        if (timeHolders.Remove(holder) && timeHolders.Count == 0)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>True while anything holds the game stopped.</summary>
+    public bool IsTimeHeld => timeHolders.Count > 0;
+
+    // Time is engine-wide: whatever stopped the game and goes with its scene must not leave the next
+    // scene stopped.
     protected override void OnDestroy()
     {
-        if (stoppedTime)
+        if (timeHolders.Count > 0)
         {
+            timeHolders.Clear();
             Engine.Time.TimeScale = 1f;
         }
         base.OnDestroy();

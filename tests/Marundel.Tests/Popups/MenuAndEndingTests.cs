@@ -100,9 +100,11 @@ public class MenuAndEndingTests
         var b = popUp.GameObject.Find(button)!.Require<Platform.UI.Button>();
 
         f.Press(b);
-        f.Press(b);
+        // A second tap lands on the pop-up already on its way out.
+        f.T.Tap(b.Transform.Position);
         f.T.Step();
 
+        Assert.False(b.Interactable);
         Assert.Equal([label], ScenarioManager.Singlton!.RequestedLabels);
         Assert.Single(f.T.Analytics.Events, e => e.Name == eventName);
         Assert.Equal(clearsField, f.T.Engine.FindFirstObjectOfType<BrickLine>() is null);

@@ -198,3 +198,59 @@ public class WifeListTests
         Assert.Equal((2, 51), (stored.WifeLevel, stored.WifeMaxLevel));
     }
 }
+
+/// <summary>What stops the game lets go of it however it goes: a closed offer, details gone with their
+/// scene, a stopping pop-up closing while the details still hold the game.</summary>
+public class HeldTimeTests
+{
+    [Fact]
+    public void Details_that_go_with_their_scene_leave_the_next_scene_running()
+    {
+        var f = EconomySetup.Player(1000);
+        PopUpManager.Singlton!.CreateWifeListPopUP();
+        f.T.Seconds(0.4);
+        f.Press(f.T.Engine.FindFirstObjectOfType<WifeListPopUp>()!.buttonList[0]);
+        f.T.Seconds(0.6);
+        Assert.Equal(0f, f.T.Engine.Time.TimeScale);
+
+        f.T.Engine.Scenes.LoadScene("game_over");
+        f.T.Step(2);
+        Assert.Equal(1f, f.T.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_a_stopping_pop_up_does_not_restart_time_the_details_still_hold()
+    {
+        var f = EconomySetup.Player(1000);
+        var popUps = PopUpManager.Singlton!;
+        PopUpManager.Singlton!.CreateWifeListPopUP();
+        f.T.Seconds(0.4);
+        f.Press(f.T.Engine.FindFirstObjectOfType<WifeListPopUp>()!.buttonList[0]);
+        f.T.Seconds(0.6);
+        popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.share);
+        var offer = f.T.Engine.FindFirstObjectOfType<NormalPopUp>()!;
+        f.T.Seconds(0.4);
+
+        f.Press(offer.noButton);
+        Assert.Equal(0f, f.T.Engine.Time.TimeScale);
+        f.Press(f.T.Engine.FindFirstObjectOfType<DetailsPanel>()!.detailsCloseButton);
+        Assert.Equal(1f, f.T.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_declined_offer_takes_no_yes_during_its_shrink()
+    {
+        var f = EconomySetup.Player(1000, enemyLevel: 7);
+        PopUpManager.Singlton!.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.movie);
+        var offer = f.T.Engine.FindFirstObjectOfType<NormalPopUp>()!;
+        f.T.Seconds(0.4);
+
+        f.Press(offer.noButton);
+        f.T.Tap(offer.yesButton.Transform.Position);
+        f.T.Seconds(20);
+
+        Assert.Equal(1f, f.T.Engine.Time.TimeScale);
+        Assert.Equal(1000, GameScreenManager.Singlton!.possessionMoney);
+        Assert.True(offer.IsDestroyed);
+    }
+}
