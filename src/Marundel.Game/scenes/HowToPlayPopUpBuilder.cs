@@ -24,7 +24,7 @@ internal static class HowToPlayPopUpBuilder
         ("brick", true, "ブロックの数字は耐久力。当たるたびに減ります。\n同じ色の嫁の弾なら、どんな数字も一撃です。"),
         ("em0", true, "上のブラック企業に弾を当てて、ゲージを0に。\n倒すとお金（円）がもらえ、次の会社が来ます。"),
         ("coin", true, "お金で嫁をレベルアップ。レベルの数だけ\n一度に撃てる弾が増えます。"),
-        ("BattleIcon0", true, "ゲージが満タンになったら「撃」で必殺技。\nブロックが一番下まで来たら負けです。"),
+        ("BattleCharaIcon0", true, "ゲージが満タンになったら「撃」で必殺技。\nブロックが一番下まで来たら負けです。"),
     ];
 
     public static GameObject Build(Engine engine, Transform? parent)
@@ -40,23 +40,30 @@ internal static class HowToPlayPopUpBuilder
         for (var i = 0; i < Rules.Length; i++)
         {
             var (sprite, _, text) = Rules[i];
-            var y = 600f - (i * 235f);
-            var card = UiKit.Sliced(root, $"rule{i}", res.GetAtlasSprite("panel"), new Vector2(920f, 210f), new Vector2(0f, y), Color.FromHex("#FFF3F6"), 0.6f);
-            var picture = UiKit.Picture(card.GameObject, "picture", res.GetAtlasSprite(sprite), new Vector2(150f, 150f), new Vector2(-370f, 0f));
+            var y = 610f - (i * 212f);
+            var card = UiKit.Sliced(root, $"rule{i}", res.GetAtlasSprite("panel"), new Vector2(920f, 195f), new Vector2(0f, y), Color.FromHex("#FFF3F6"), 0.6f);
+            var picture = UiKit.Picture(card.GameObject, "picture", res.GetAtlasSprite(sprite), new Vector2(140f, 140f), new Vector2(-370f, 0f));
             picture.PreserveAspect = true;
+            if (sprite == "brick")
+            {
+                // A brick as the field shows it: her colour and its count.
+                picture.Type = Platform.UI.ImageType.Sliced;
+                picture.Color = ScenePalette.Wife[0];
+                UiKit.RimmedLabel(picture.GameObject, "count", "3", 64f, new Vector2(140f, 140f), Vector2.Zero);
+            }
             var label = UiKit.Label(card.GameObject, "text", text, 34f, new Vector2(700f, 190f), new Vector2(90f, 0f), UiKit.Ink);
             label.Alignment = TextAlign.MiddleLeft;
             label.LineSpacing = 1.25f;
         }
 
-        var close = UiKit.PillButton(engine, root, "howToPlayCloseButton", "とじる", new Vector2(420f, 120f), new Vector2(0f, -600f), UiKit.Accent);
+        var close = UiKit.PillButton(engine, root, "howToPlayCloseButton", "とじる", new Vector2(420f, 120f), new Vector2(0f, -455f), UiKit.Accent);
         close.AddListener(page.Close);
 
         // The credits band spans the whole screen; the canvas edge cuts the text off. Its origin sits so
         // that the text's local x runs from just off the right edge to the scroll's end, where its last
         // letter has just left on the left.
-        var band = UiKit.Fill(root, "staffBand", new Vector2(1080f, 96f), new Vector2(0f, -800f), Color.FromHex("#2B2236").WithAlpha(0.88f), takesTouches: false);
-        var width = StaffText.Sum(TextWrap.WidthOf) * StaffFontSize;
+        var band = UiKit.Fill(root, "staffBand", new Vector2(1080f, 96f), new Vector2(0f, -590f), Color.FromHex("#2B2236").WithAlpha(0.88f), takesTouches: false);
+        var width = StaffText.Sum(TextWrap.WidthOf) * StaffFontSize * TextWrap.FullWidthAdvance;
         var half = UiKit.Screen.X / 2f;
         var origin = -half - width - HowToPlayPopUp.StaffEndX;
         var strip = UiKit.Rect(band.GameObject, "staffStrip", new Vector2(1f, 96f), new Vector2(origin, 0f));

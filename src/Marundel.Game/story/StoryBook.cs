@@ -9,9 +9,14 @@ public static class StoryBook
 {
     public const string Folder = "scenarios";
 
+    /// <summary>The engine's book: one already given to it (a test's), or the shipped scripts, checked.</summary>
     /// <exception cref="ScenarioScriptException">The first fault, naming file and line.</exception>
     public static ScenarioBook Load(Engine engine, string assetsRoot)
     {
+        if (engine.Services.Find<ScenarioBook>() is { } given)
+        {
+            return given;
+        }
         var folder = Path.Combine(assetsRoot, Folder);
         var book = ScenarioBook.LoadFolder(folder);
         CheckLabels(book, folder);

@@ -19,10 +19,11 @@ public static class ScenarioReaderBuilder
     /// <summary>Rows of the text window; a script line that needs more is a fault.</summary>
     public const int BodyRows = 3;
 
-    public static float BodyColumns => (BodyWidth / BodyFontSize) - 0.3f;
+    public static float BodyColumns => TextWrap.ColumnsIn(BodyWidth, BodyFontSize);
 
     private static readonly Vector2 Screen = new(1080f, 1920f);
-    private const float WindowY = -700f;
+    // Above the bottom strip the banner takes (-960 to -790).
+    private const float WindowY = -545f;
     private const int BacklogSlots = 6;
     private const float BacklogFontSize = 38f;
 
@@ -34,7 +35,7 @@ public static class ScenarioReaderBuilder
         player.book = book;
         player.style = style;
         player.bodyColumns = BodyColumns;
-        player.backlogColumns = (960f / BacklogFontSize) - 0.3f;
+        player.backlogColumns = TextWrap.ColumnsIn(960f, BacklogFontSize);
 
         var stage = GameObject.CreateUi("advStage", root.Transform, Screen);
         player.stage = stage;
@@ -48,7 +49,7 @@ public static class ScenarioReaderBuilder
         player.characterImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            var image = Picture(stage, names[i], null, new Vector2(800f, 1200f), new Vector2(places[i], -640f));
+            var image = Picture(stage, names[i], null, new Vector2(800f, 1200f), new Vector2(places[i], -480f));
             image.RectTransform.Pivot = new Vector2(0.5f, 0f);
             image.PreserveAspect = true;
             player.characterImages[i] = image;
@@ -81,7 +82,7 @@ public static class ScenarioReaderBuilder
     {
         var window = GameObject.CreateUi("textWindow", stage.Transform, new Vector2(1040f, 440f), new Vector2(0f, WindowY));
         player.textWindow = window.AddComponent<CanvasGroup>();
-        var frame = Sliced(res, window, "windowFrame", style.WindowSprite, new Vector2(1040f, 440f), Vector2.Zero, Color.White.WithAlpha(0.95f), 0.9f);
+        var frame = Sliced(res, window, "windowFrame", style.WindowSprite, new Vector2(1040f, 440f), Vector2.Zero, Color.White.WithAlpha(0.97f), 0.9f);
         frame.RaycastTarget = false;
 
         var plate = Sliced(res, window, "namePlate", style.PlateSprite, new Vector2(330f, 92f), new Vector2(-325f, 232f), style.Accent, 0.7f);
@@ -136,7 +137,7 @@ public static class ScenarioReaderBuilder
 
     private static void BuildBacklog(GameObject stage, ScenarioPlayer player, ReaderStyle style)
     {
-        var panel = Fill(stage, "backlogPanel", Screen, Vector2.Zero, Color.FromHex("#1E1524").WithAlpha(0.9f));
+        var panel = Fill(stage, "backlogPanel", Screen, Vector2.Zero, Color.FromHex("#1E1524").WithAlpha(0.97f));
         panel.RaycastTarget = true;
         var go = panel.GameObject;
         var title = Label(go, "backlogTitle", "バックログ", 56f, new Vector2(900f, 90f), new Vector2(0f, 850f), Color.White);
@@ -146,10 +147,10 @@ public static class ScenarioReaderBuilder
         player.backlogBodies = new Text[BacklogSlots];
         for (var i = 0; i < BacklogSlots; i++)
         {
-            var y = 690f - (i * 232f);
+            var y = 700f - (i * 225f);
             var name = Label(go, $"backlogName{i}", "", 36f, new Vector2(960f, 50f), new Vector2(0f, y), style.Accent);
             name.Alignment = TextAlign.UpperLeft;
-            var body = Label(go, $"backlogText{i}", "", BacklogFontSize, new Vector2(960f, 170f), new Vector2(0f, y - 110f), Color.White);
+            var body = Label(go, $"backlogText{i}", "", BacklogFontSize, new Vector2(960f, 160f), new Vector2(0f, y - 105f), Color.White);
             body.Alignment = TextAlign.UpperLeft;
             body.LineSpacing = 1.12f;
             player.backlogNames[i] = name;
@@ -157,7 +158,7 @@ public static class ScenarioReaderBuilder
         }
         player.backlogHint = Label(go, "backlogHint", "", 30f, new Vector2(960f, 50f), new Vector2(0f, 760f), Color.White.WithAlpha(0.6f));
         player.backlogHint.Alignment = TextAlign.MiddleRight;
-        var close = Fill(go, "backlogCloseButton", new Vector2(360f, 100f), new Vector2(0f, -860f), style.Accent);
+        var close = Fill(go, "backlogCloseButton", new Vector2(360f, 100f), new Vector2(0f, -715f), style.Accent);
         close.RaycastTarget = true;
         Label(close.GameObject, "caption", "閉じる", 44f, new Vector2(340f, 90f), new Vector2(0f, 2f), Color.White);
         player.backlogCloseButton = close.GameObject.AddComponent<Button>();

@@ -11,6 +11,12 @@ public static class TextWrap
 {
     private const string NoRowStart = "、。，．,.・：；？！?!ー－」』）］｝〉》】〕…‥っゃゅょぁぃぅぇぉゎッャュョァィゥェォヮヵヶ～〜";
 
+    /// <summary>Advance of a full-width character as a share of the font size.</summary>
+    public const float FullWidthAdvance = 0.8f;
+
+    /// <summary>Columns of full-width characters that fit in <paramref name="width"/> at <paramref name="fontSize"/>.</summary>
+    public static float ColumnsIn(float width, float fontSize) => (width / (fontSize * FullWidthAdvance)) - 0.3f;
+
     public static float WidthOf(char c) => c < 0x7F || (c >= 0xFF61 && c <= 0xFF9F) ? 0.5f : 1f;
 
     /// <summary>The text with line feeds inserted so no row is wider than <paramref name="columns"/>.</summary>
