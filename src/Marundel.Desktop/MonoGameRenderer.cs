@@ -30,6 +30,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Dictionary<int, DynamicSpriteFont> fontsByPixelSize = [];
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private CanvasFit fit = new(1080, 1920);
+    private readonly Stack<XnaRectangle> clips = new();
+    private XnaRectangle canvasPixels;
     private Texture2D? lastTexture;
     private bool begun;
 
@@ -54,10 +56,44 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         fit = new CanvasFit(backBufferWidth, backBufferHeight);
         var (x, y, w, h) = fit.PixelBounds;
-        device.ScissorRectangle = new XnaRectangle(x, y, w, h);
+        canvasPixels = new XnaRectangle(x, y, w, h);
+        clips.Clear();
+        StartBatch(canvasPixels);
+    }
+
+    // The scissor rectangle holds for a whole batch, so a new clip ends the batch and starts another.
+    private void StartBatch(XnaRectangle scissor)
+    {
+        device.ScissorRectangle = scissor;
         lastTexture = null;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
         begun = true;
+    }
+
+    public void PushClip(NumVector2 min, NumVector2 max)
+    {
+        // Canvas y points up, the window's down: the canvas top edge is the window's upper one.
+        var topLeft = fit.ToWindow(new NumVector2(min.X, max.Y));
+        var bottomRight = fit.ToWindow(new NumVector2(max.X, min.Y));
+        var x0 = (int)MathF.Floor(topLeft.X);
+        var y0 = (int)MathF.Floor(topLeft.Y);
+        var wanted = new XnaRectangle(x0, y0, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x0), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y0));
+        var outer = clips.Count > 0 ? clips.Peek() : canvasPixels;
+        var clip = XnaRectangle.Intersect(outer, wanted);
+        clips.Push(clip);
+        End();
+        StartBatch(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+        clips.Pop();
+        End();
+        StartBatch(clips.Count > 0 ? clips.Peek() : canvasPixels);
     }
 
     public void End()

@@ -2,13 +2,37 @@ using SkiaSharp;
 
 namespace AssetGen;
 
-/// <summary>Opaque full-screen backdrops: pastel sky with an office skyline along the bottom.</summary>
+/// <summary>Opaque full-screen backdrops: pastel sky with an office skyline along the bottom. The clouds
+/// and the title's hearts are sprites of their own, so they can drift over the sky.</summary>
 internal static class BackgroundArt
 {
     public static void Write(AssetOutput output)
     {
         output.Png("atlases/ui/bg_battle.png", 1080, 1920, Battle);
         output.Png("atlases/ui/bg_title.png", 1080, 1920, Title);
+        output.Png("atlases/ui/cloud.png", 360, 200, Cloud);
+        output.Png("atlases/ui/heart.png", 64, 64, HeartSprite);
+    }
+
+    /// <summary>One white cloud, drawn opaque; the game sets how see-through it is.</summary>
+    private static void Cloud(SKCanvas c)
+    {
+        using var paint = Ink.Fill(SKColors.White);
+        const float x = 180f;
+        const float y = 92f;
+        const float r = 70f;
+        c.DrawCircle(x, y, r, paint);
+        c.DrawCircle(x - (r * 0.9f), y + (r * 0.3f), r * 0.7f, paint);
+        c.DrawCircle(x + (r * 0.95f), y + (r * 0.25f), r * 0.75f, paint);
+        c.DrawRoundRect(new SKRect(x - (r * 1.5f), y + (r * 0.2f), x + (r * 1.6f), y + (r * 0.95f)), r * 0.35f, r * 0.35f, paint);
+    }
+
+    /// <summary>A white heart the game tints in each wife's colour.</summary>
+    private static void HeartSprite(SKCanvas c)
+    {
+        using var heart = WifeArt.Heart(32, 40, 44);
+        using var fill = Ink.Fill(SKColors.White);
+        c.DrawPath(heart, fill);
     }
 
     /// <summary>Calm and low in contrast so the bricks stay the brightest thing on screen.</summary>
@@ -19,7 +43,6 @@ internal static class BackgroundArt
             c.DrawRect(0, 0, 1080, 1920, sky);
         }
 
-        Clouds(c, new Rng(11), 5, 0.35f);
         Skyline(c, new Rng(21), 1560, SKColor.Parse("#B7B3D9"), 0.0f, false);
         Skyline(c, new Rng(22), 1680, SKColor.Parse("#9F9BC8"), 0.0f, true);
         using var ground = Ink.Vertical(1800, 1920, SKColor.Parse("#8E89B9"), SKColor.Parse("#7C77A8"));
@@ -43,40 +66,10 @@ internal static class BackgroundArt
             Ink.Flat(c, sun, SKColor.Parse("#FFE27A"), SKColor.Parse("#FFC94D"), 10);
         }
 
-        Clouds(c, new Rng(31), 7, 0.85f);
         Skyline(c, new Rng(41), 1480, SKColor.Parse("#C7B8F0"), 0.3f, false);
         Skyline(c, new Rng(42), 1640, SKColor.Parse("#F7A8C4"), 0.5f, true);
         using var ground = Ink.Vertical(1780, 1920, SKColor.Parse("#9EE0BE"), SKColor.Parse("#6CC79D"));
         c.DrawRect(0, 1780, 1080, 140, ground);
-        // Hearts floating up: the happy families this city will have.
-        var rng = new Rng(51);
-        for (var i = 0; i < 9; i++)
-        {
-            var col = Palette.Wife[i % Palette.Wife.Length];
-            using var heart = WifeArt.Heart(rng.Range(60, 1020), rng.Range(700, 1350), rng.Range(34, 64));
-            using var fill = Ink.Fill(Ink.Alpha(col, 0.55f));
-            c.DrawPath(heart, fill);
-        }
-    }
-
-    private static void Clouds(SKCanvas c, Rng rng, int count, float alpha)
-    {
-        // Each cloud is drawn opaque into a translucent layer, so overlapping puffs stay one shape.
-        using var layer = new SKPaint { Color = Ink.Alpha(SKColors.White, alpha) };
-        c.SaveLayer(layer);
-        using var paint = Ink.Fill(SKColors.White);
-        for (var i = 0; i < count; i++)
-        {
-            var x = rng.Range(60, 1020);
-            var y = 160 + (i * 1100f / count) + rng.Range(-40, 40);
-            var r = rng.Range(50, 90);
-            c.DrawCircle(x, y, r, paint);
-            c.DrawCircle(x - (r * 0.9f), y + (r * 0.3f), r * 0.7f, paint);
-            c.DrawCircle(x + (r * 0.95f), y + (r * 0.25f), r * 0.75f, paint);
-            c.DrawRoundRect(new SKRect(x - (r * 1.5f), y + (r * 0.2f), x + (r * 1.6f), y + (r * 0.95f)), r * 0.35f, r * 0.35f, paint);
-        }
-
-        c.Restore();
     }
 
     /// <summary>A row of office blocks whose tops sit around baseline; lit windows in the nearer row.</summary>

@@ -10,22 +10,39 @@ internal static class BattleArt
         for (var i = 0; i <= 5; i++)
         {
             var index = i;
-            output.Png($"atlases/battle/BattleIcon{i}.png", 220, 220, c => Badge(c, Palette.ColorOf(index)));
+            output.Png($"atlases/battle/BattleIcon{i}.png", 220, 220, c => Badge(c, index));
             output.Png($"atlases/battle/BattleCharaIcon{i}.png", 200, 200, c => CharaIcon(c, index));
         }
 
         output.Png("atlases/battle/silver_cannon.png", 120, 200, Cannon);
     }
 
-    /// <summary>A round badge in the slot's colour with a white ring and a soft shine.</summary>
-    private static void Badge(SKCanvas c, SKColor col)
+    /// <summary>A round badge in the slot's colour with the wife's face (drawn as in her pictures), a
+    /// white ring and a soft shine; the empty slot is a pale disc with a dashed ring and a plus.</summary>
+    private static void Badge(SKCanvas c, int index)
     {
+        var col = Palette.ColorOf(index);
         using var disc = Ink.Circle(110, 106, 96);
         Ink.DropShadow(c, disc, 0, 6, 5, 0.3f);
+        if (index >= WifeLook.All.Length)
+        {
+            EmptyBadge(c, disc, col);
+            return;
+        }
+
         using (var fill = Ink.Radial(new SKPoint(96, 80), 120, Ink.Lighten(col, 0.4f), Ink.Darken(col, 0.1f)))
         {
             c.DrawPath(disc, fill);
         }
+
+        c.Save();
+        using (var inner = Ink.Circle(110, 106, 86))
+        {
+            c.ClipPath(inner, SKClipOperation.Intersect, true);
+        }
+
+        WifeArt.DrawHead(c, WifeLook.All[index], Expression.Happy, 110, 128, 0.68f);
+        c.Restore();
 
         using var rim = Ink.Stroke(SKColors.White, 9);
         c.DrawCircle(110, 106, 86, rim);
@@ -36,6 +53,28 @@ internal static class BattleArt
         arc.AddArc(new SKRect(42, 38, 178, 174), 200, 90);
         using var shineLine = Ink.Stroke(Ink.Alpha(SKColors.White, 0.45f), 10);
         c.DrawPath(arc, shineLine);
+    }
+
+    // An open seat: pale, with a dashed ring and a big plus, so it reads as "tap to add someone".
+    private static void EmptyBadge(SKCanvas c, SKPath disc, SKColor grey)
+    {
+        using (var fill = Ink.Radial(new SKPoint(96, 80), 120, SKColors.White, Ink.Lighten(grey, 0.35f)))
+        {
+            c.DrawPath(disc, fill);
+        }
+
+        using var dashes = Ink.Stroke(Ink.Darken(grey, 0.25f), 7);
+        using var effect = SKPathEffect.CreateDash([18f, 12f], 0f);
+        dashes.PathEffect = effect;
+        c.DrawCircle(110, 106, 84, dashes);
+        using var plus = new SKPath();
+        plus.AddRoundRect(new SKRect(94, 56, 126, 156), 14, 14);
+        plus.AddRoundRect(new SKRect(60, 90, 160, 122), 14, 14);
+        using var merged = plus.Simplify() ?? new SKPath(plus);
+        using var body = Ink.Fill(Ink.Darken(grey, 0.1f));
+        c.DrawPath(merged, body);
+        using var outer = Ink.Stroke(Ink.Darken(grey, 0.45f), 5);
+        c.DrawPath(disc, outer);
     }
 
     private static void CharaIcon(SKCanvas c, int index)

@@ -37,6 +37,8 @@ internal static class UiArt
         output.Png(Folder + "coin.png", 64, 64, Coin);
         output.Png(Folder + "hand.png", 160, 160, Hand);
         output.Png(Folder + "critical.png", 160, 160, Critical);
+        output.Png(Folder + "glow.png", 64, 64, Glow);
+        output.Png(Folder + "spark.png", 64, 64, Spark);
 
         var json = new StringBuilder("{\n");
         for (var i = 0; i < Borders.Length; i++)
@@ -48,6 +50,38 @@ internal static class UiArt
 
         json.Append("}\n");
         output.Text(Folder + "borders.json", json.ToString());
+    }
+
+    /// <summary>A soft white dot fading to clear: particles, trails and the glow of a full gauge.</summary>
+    private static void Glow(SKCanvas c)
+    {
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(
+                new SKPoint(32, 32),
+                31,
+                [SKColors.White, Ink.Alpha(SKColors.White, 0.55f), Ink.Alpha(SKColors.White, 0f)],
+                [0f, 0.45f, 1f],
+                SKShaderTileMode.Clamp),
+        };
+        c.DrawCircle(32, 32, 31, fill);
+    }
+
+    /// <summary>A white four-pointed star for the flash of a hit.</summary>
+    private static void Spark(SKCanvas c)
+    {
+        using var star = new SKPath();
+        star.MoveTo(32, 1);
+        star.QuadTo(36, 28, 63, 32);
+        star.QuadTo(36, 36, 32, 63);
+        star.QuadTo(28, 36, 1, 32);
+        star.QuadTo(28, 28, 32, 1);
+        star.Close();
+        using var soft = Ink.Blurred(Ink.Alpha(SKColors.White, 0.6f), 3);
+        c.DrawCircle(32, 32, 12, soft);
+        using var fill = Ink.Fill(SKColors.White);
+        c.DrawPath(star, fill);
     }
 
     private static void Ball(SKCanvas c)

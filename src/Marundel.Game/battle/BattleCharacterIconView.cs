@@ -36,6 +36,24 @@ public sealed class BattleCharacterIconView : Component
         ShowLevelText(type);
         nameText.Value = Define.wifeNameArr[(int)type];
         CharaIconSpriteAtlas = battleCharaSpriteAtlas;
+        IsEmptySlot = type == WifeType.Empty;
+        buttleCharaIconImage.Transform.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>The slot is open: its "+" beats gently to invite a wife in.</summary>
+    public bool IsEmptySlot { get; private set; }
+
+    private float beat;
+
+    protected override void Update()
+    {
+        if (!IsEmptySlot)
+        {
+            return;
+        }
+        beat += Engine.Time.RealDelta;
+        var s = 1f + (0.06f * MathF.Sin(beat * MathF.Tau / 1.4f));
+        buttleCharaIconImage.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
     /// <summary>"LV n" with the wife's current level; nothing for an empty slot.</summary>

@@ -32,6 +32,11 @@ public sealed class Brick : Component
 
     private bool broken;
 
+    // The counter swells when it changes and settles back over this long.
+    private const float PopSeconds = 0.18f;
+    private const float PopScale = 0.45f;
+    private float popLeft;
+
     /// <summary>Picks one of the six types with equal chance, colours the brick and sets its counter.</summary>
     public void Init(int setDamageCount)
     {
@@ -70,15 +75,37 @@ public sealed class Brick : Component
         {
             return;
         }
+        var effects = BattleEffects.Singlton;
+        var at = (Transform.Position + bullet.Transform.Position) * 0.5f;
         if (bullet.wifeType == brickWifeType || damageCount == 1)
         {
+            effects?.BrickBreak(Transform.Position, Look);
             broken = true;
             func?.Invoke(this);
             Destroy(GameObject);
             return;
         }
+        effects?.BrickHit(at, Look);
         damageCount--;
         ShowCount();
+        popLeft = PopSeconds;
+    }
+
+    // The white bricks burst in gold, the others in their own colour.
+    private Platform.Rendering.Color Look => brickWifeType == WifeType.Empty
+        ? new Platform.Rendering.Color(1f, 0.86f, 0.4f)
+        : GameObject.Require<Image>().Color;
+
+    protected override void Update()
+    {
+        if (popLeft <= 0f)
+        {
+            return;
+        }
+        popLeft = MathF.Max(0f, popLeft - Engine.Time.DeltaTime);
+        var t = popLeft / PopSeconds;
+        var s = 1f + (PopScale * t * t);
+        damageCountText.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
     private void ShowCount() => damageCountText.Value = damageCount.ToString(CultureInfo.InvariantCulture);

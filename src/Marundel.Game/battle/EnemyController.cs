@@ -101,6 +101,16 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     /// <summary>The gauge as last computed.</summary>
     public float indicatorValue;
 
+    /// <summary>Where "+N円" rises, above the HUD, and the decoration of a knock-out (set by the scene).</summary>
+    public Transform floatingTextParent = null!;
+    public BattleEffects battleEffects = null!;
+
+    /// <summary>The money counter's coin, in the floating texts' space: the coins fly there.</summary>
+    public System.Numerics.Vector2 coinTarget;
+
+    // Coins that fly from the enemy to the counter on a knock-out.
+    private const int KnockOutCoins = 8;
+
     public Template scoreTextObj = null!;
     public Template criticalHitObj = null!;
     public Template getMoneyObj = null!;
@@ -133,6 +143,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         view.HitEffectEnemy();
         hitCount++;
         var isCritical = currentEnemyType == bullet.wifeType;
+        view.Flinch(isCritical);
         float multiplier;
         if (isCritical)
         {
@@ -171,8 +182,12 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     {
         soundManager.StartCoinSE();
         IsknockOut = true;
+        var before = gameScreenManager.possessionMoney;
         var money = gameScreenManager.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
-        var moneyText = getMoneyObj.Instantiate(Transform);
+        view.KnockOutBeat();
+        battleEffects.FlyCoins(new System.Numerics.Vector2(0f, 680f), coinTarget, KnockOutCoins);
+        gameScreenManager.RollMoney(before, battleEffects.CoinsLandIn);
+        var moneyText = getMoneyObj.Instantiate(floatingTextParent);
         moneyText.Transform.LocalPosition = GetMoneyStart;
         moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
         Float(moneyText, GetMoneyEndY, GetMoneySeconds);

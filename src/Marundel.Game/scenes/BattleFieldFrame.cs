@@ -63,6 +63,10 @@ public static class BattleFieldFrame
         var floor = Wall(field, "UnderCollider", new Vector2(0f, FloorY - (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
         floor.Tag = Bullet.FloorTag;
 
+        // The party bar's opaque panel lies behind the cannons; balls fall onto it.
+        var panelHeight = PartyBarBuilder.PanelTop.Y - PartyBarBuilder.PanelBottom;
+        var panel = UiKit.Sliced(canvas, "partyBarPanel", res.GetAtlasSprite("panel"), new Vector2(1120f, panelHeight + 40f), new Vector2(0f, PartyBarBuilder.PanelBottom + (panelHeight / 2f) - 20f), Color.FromHex("#F4EEFA"), 0.9f);
+        UiKit.Fill(panel.GameObject, "partyBarPanelEdge", new Vector2(1080f, 6f), new Vector2(0f, (panelHeight / 2f) + 17f), Color.FromHex("#C9B8E8"), takesTouches: false);
         var cannonSprite = res.GetAtlasSprite("silver_cannon");
         var left = Cannon(field, "leftIconShotPosition", cannonSprite, new Vector2(-SideCannonX, CenterCannonPosition.Y));
         var right = Cannon(field, "rightIconShotPosition", cannonSprite, new Vector2(SideCannonX, CenterCannonPosition.Y));
@@ -87,8 +91,9 @@ public static class BattleFieldFrame
         countText.OutlineColor = Color.FromHex("#5A3A46");
 
         var circle = res.GetAtlasSprite("circle");
-        shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => Projectile(MainBulletTemplate, parent, circle));
-        shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => Projectile(SupportBulletTemplate, parent, circle));
+        var glow = res.GetAtlasSprite("glow");
+        shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => WithTrail(Projectile(MainBulletTemplate, parent, circle), glow));
+        shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => WithTrail(Projectile(SupportBulletTemplate, parent, circle), glow));
         shot.brickManager = bricks;
         shot.centerBulletParentRect = centerBulletParent.RectTransform;
         shot.centerIconShotPosition = center.RectTransform;
@@ -117,6 +122,12 @@ public static class BattleFieldFrame
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
         go.AddComponent<Bullet>();
         return go;
+    }
+
+    private static GameObject WithTrail(GameObject projectile, Sprite glow)
+    {
+        EffectsBuilder.AddTrail(projectile, glow, projectile.Require<Image>());
+        return projectile;
     }
 
     // Invisible and solid; a projectile's own restitution 1 and friction 0 win at the contact.

@@ -25,6 +25,7 @@ public static class BattleScene
         var res = engine.Services.Resources;
         var canvas = GameObject.CreateUi("Canvas", null, new Vector2(1080, 1920));
         UiKit.Decor(UiKit.Picture(canvas, "Background", res.GetAtlasSprite("bg_battle"), UiKit.Screen, Vector2.Zero));
+        BattleSky(res, canvas);
 
         var managers = new GameObject("Managers");
         managers.AddComponent<GameManager>();
@@ -37,11 +38,13 @@ public static class BattleScene
         var bricks = managers.AddComponent<BrickManager>();
         BrickFieldBuilder.Build(engine, FadeGroup(canvas, ScreenLayerBuilder.BrickGroupName), bricks);
         managers.AddComponent<ScenarioManager>();
+        EffectsBuilder.BuildField(engine, canvas, managers.AddComponent<BattleEffects>());
 
         // The field, back to front; each part builds its own objects and sets its manager's fields.
         BattleFieldFrame.Build(engine, canvas, shot, bricks);
         PartyBarBuilder.Build(engine, canvas, icons, shot);
         SpecialShotBuilder.Build(engine, canvas, managers);
+        EffectsBuilder.BuildAimGuide(engine, canvas, shot, bricks);
 
         var screen = managers.AddComponent<GameScreenManager>();
         screen.ColorArr = ScenePalette.Wife;
@@ -99,6 +102,7 @@ public static class BattleScene
         enemy.scenarioManager = scenario;
         enemy.loadingTextFileManager = texts;
         enemy.eventCountTextController = Find<EventCountTextController>();
+        enemy.battleEffects = Find<BattleEffects>();
 
         icons.gameScreenManager = screen;
         icons.shotManager = shot;
@@ -118,6 +122,22 @@ public static class BattleScene
         player.MessageHandler = messages.OnMessage;
         player.MusicChannel = sound.bgmAudioSource;
         player.ValueSource = name => name == FavorabilityValue ? game.NewestFavorability : null;
+    }
+
+    // A few clouds drifting slowly across the sky behind everything.
+    private static void BattleSky(IResourceStore res, GameObject canvas)
+    {
+        var layer = UiKit.Rect(canvas, "clouds", UiKit.Screen);
+        var cloud = res.GetAtlasSprite("cloud");
+        float[][] clouds = [[-300f, 330f, 1f], [420f, 620f, 0.8f], [0f, 30f, 1.15f], [-380f, -260f, 0.9f], [300f, -420f, 1f]];
+        foreach (var c in clouds)
+        {
+            var image = UiKit.Picture(layer, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));
+            image.Color = Platform.Rendering.Color.White.WithAlpha(0.4f);
+            var drift = image.GameObject.AddComponent<Drift>();
+            drift.velocity = new Vector2(6f + (c[2] * 6f), 0f);
+            drift.bounds = new Vector2(1500f, 4000f);
+        }
     }
 
     private static GameObject FadeGroup(GameObject canvas, string name)

@@ -22,6 +22,10 @@ public static class EnemyAreaBuilder
     // Layout units. The picture and its collider span y = +500 to +860.
     private static readonly Vector2 PictureSize = new(432f, 360f);
     private static readonly Vector2 PicturePlace = new(0f, 680f);
+
+    /// <summary>The enemy's collider on the canvas, layout units.</summary>
+    public static Vector2 ColliderCentre => PicturePlace;
+    public static Vector2 ColliderSize => PictureSize;
     private static readonly Vector2 GaugeSize = new(560f, 40f);
     // Just under the picture, clear of the line that enters the brick field.
     private static readonly Vector2 GaugePlace = new(0f, 480f);
@@ -45,11 +49,19 @@ public static class EnemyAreaBuilder
         controller.view = view;
         controller.enemyAtlas = res;
 
-        var picture = GameObject.CreateUi("enemyImage", root.Transform, PictureSize, PicturePlace);
-        view.enemyImage = UiKit.Decor(picture.AddComponent<Image>());
-        view.enemyImage.PreserveAspect = true;
+        // The collider stays put; the picture in it breathes, flinches and walks in on its own.
+        var picture = GameObject.CreateUi("enemy", root.Transform, PictureSize, PicturePlace);
         picture.AddComponent<BoxCollider>().Category = EnemyCategory;
         picture.AddComponent<Enemy>().enemyController = controller;
+        var pose = GameObject.CreateUi("enemyImage", picture.Transform, PictureSize);
+        pose.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        pose.Transform.LocalPosition = new Vector3(0f, -PictureSize.Y / 2f, 0f);
+        view.enemyImage = UiKit.Decor(pose.AddComponent<Image>());
+        view.enemyImage.PreserveAspect = true;
+        var gone = GameObject.CreateUi("knockOutImage", picture.Transform, PictureSize);
+        view.knockOutImage = UiKit.Decor(gone.AddComponent<Image>());
+        view.knockOutImage.PreserveAspect = true;
+        gone.SetActive(false);
 
         view.hpImage = UiKit.Gauge(res, root, "hpGauge", "hpImage", GaugeSize, GaugePlace, GaugeInset, GaugeBackColor, GaugeColor);
 

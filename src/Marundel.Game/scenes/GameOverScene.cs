@@ -4,6 +4,7 @@ using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Host;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
 using Marundel.Screens;
 
 namespace Marundel.Scenes;
@@ -16,6 +17,10 @@ public static class GameOverScene
     private const float CreditsTop = -1500f;
     private const float CreditsBottom = -9000f;
     private const float FinalLogoY = -9930f;
+
+    // The roll's visible area on the canvas, above the return button's top edge (−590).
+    private const float RollAreaTop = 960f;
+    private const float RollAreaBottom = -565f;
 
     /// <summary>The roll, top to bottom: a heading and its lines; an empty heading is a gap.</summary>
     internal static readonly (string Heading, string[] Lines)[] Credits =
@@ -40,7 +45,12 @@ public static class GameOverScene
         UiKit.Picture(canvas, "background", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
         UiKit.Fill(canvas, "shade", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.62f), takesTouches: false);
 
-        var block = UiKit.Rect(canvas, "textBaseRect", new Vector2(1080f, 400f), new Vector2(0f, 430f));
+        // The roll shows only above the return button, clear of it and of the ad strip. The area's origin
+        // is the canvas centre, so the roll's places stay those of the canvas.
+        var area = UiKit.Rect(canvas, "rollArea", new Vector2(1080f, RollAreaTop - RollAreaBottom));
+        area.RectTransform.Pivot = new Vector2(0.5f, -RollAreaBottom / (RollAreaTop - RollAreaBottom));
+        area.AddComponent<RectMask>();
+        var block = UiKit.Rect(area, "textBaseRect", new Vector2(1080f, 400f), new Vector2(0f, 430f));
         var view = canvas.AddComponent<GameOverCanvas>();
         view.textBaseRect = block.RectTransform;
         view.endTitleText = UiKit.Headline(block, "endTitleText", "", 110f, new Vector2(1000f, 150f), new Vector2(0f, 300f));

@@ -18,24 +18,34 @@ public static class PartyBarBuilder
     /// <summary>The bar's place on the canvas.</summary>
     public static readonly Vector2 BarPosition = new(0f, -655f);
 
-    private static readonly Vector2 BarSize = new(1080f, 270f);
+    private static readonly Vector2 BarSize = new(1080f, 234f);
 
     // Slot centres, under the three cannons.
     private static readonly float[] SlotX = [-BattleFieldFrame.SideCannonX, 0f, BattleFieldFrame.SideCannonX];
     private static readonly ButtleIconPos[] SlotPos = [ButtleIconPos.Left, ButtleIconPos.Center, ButtleIconPos.Right];
 
-    // Within a slot.
-    private static readonly Vector2 PortraitSize = new(124f, 124f);
-    private static readonly Vector2 PortraitPlace = new(-108f, 28f);
-    private static readonly Vector2 NamePlace = new(-108f, -58f);
-    private const float InfoX = 110f;
-    private static readonly Vector2 LevelPlace = new(InfoX, 86f);
-    private static readonly Vector2 GaugeSize = new(116f, 26f);
-    private static readonly Vector2 GaugePlace = new(InfoX, 48f);
-    private static readonly Vector2 GaugeInset = new(5f, 5f);
-    private static readonly Vector2 GaugeNumPlace = new(InfoX, 14f);
-    private static readonly Vector2 ShotButtonSize = new(92f, 92f);
-    private static readonly Vector2 ShotButtonPlace = new(InfoX, -50f);
+    // Within a slot, which spans the bar's panel: bar-local y +99 (15 under the field's last row) down to
+    // −135 (the ad strip's top edge).
+    private static readonly Vector2 PortraitSize = new(120f, 120f);
+    private static readonly Vector2 PortraitPlace = new(-110f, 22f);
+    private static readonly Vector2 NamePlace = new(-110f, -78f);
+    private static readonly Vector2 NamePlateSize = new(150f, 44f);
+    private const float InfoX = 112f;
+    private static readonly Vector2 LevelPlace = new(InfoX, 72f);
+    private static readonly Vector2 LevelPlateSize = new(122f, 36f);
+    private static readonly Vector2 GaugeSize = new(120f, 24f);
+    private static readonly Vector2 GaugePlace = new(InfoX, 38f);
+    private static readonly Vector2 GaugeInset = new(4f, 4f);
+    private static readonly Vector2 GaugeNumPlace = new(InfoX, 10f);
+    private static readonly Vector2 ShotButtonSize = new(84f, 84f);
+    private static readonly Vector2 ShotButtonPlace = new(InfoX, -68f);
+
+    /// <summary>The bar's own opaque panel, canvas units: under the field's last row (lower edge −541)
+    /// with room to spare, down to the ad strip.</summary>
+    public static readonly Vector2 PanelTop = new(0f, -556f);
+    public const float PanelBottom = -790f;
+
+    private static readonly Color PlateColor = Color.FromHex("#3A2440").WithAlpha(0.82f);
 
     // Across the foot of the centre cannon, clear of the volley's count label under it.
     private static readonly Vector2 CannonLineSize = new(160f, 8f);
@@ -51,6 +61,7 @@ public static class PartyBarBuilder
     {
         var res = engine.Services.Resources;
         var bar = GameObject.CreateUi("battleCharacterIconBaseRect", canvas.Transform, BarSize, BarPosition);
+        // The bar reaches a little lower than its rectangle, down to the ad strip.
         RectTransform[] cannons = [shot.leftIconShotPosition, shot.centerIconShotPosition, shot.rightIconShotPosition];
 
         var line = GameObject.CreateUi("cannon_line", bar.Transform, CannonLineSize, CannonLinePlace);
@@ -74,12 +85,21 @@ public static class PartyBarBuilder
             view.buttleCharaIconImage = portrait.AddComponent<Image>();
             view.buttleCharaIconImage.PreserveAspect = true;
             controller.iconButton = portrait.AddComponent<Button>();
-            view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 34f, new Vector2(170f, 44f), NamePlace);
-            view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 30f, new Vector2(140f, 40f), LevelPlace);
+            // Name and level on dark plates, readable whatever is behind them.
+            UiKit.Sliced(slot, "namePlate", res.GetAtlasSprite("button"), NamePlateSize, NamePlace, PlateColor, 0.4f);
+            view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 30f, NamePlateSize, NamePlace + new Vector2(0f, 2f));
+            UiKit.Sliced(slot, "levelPlate", res.GetAtlasSprite("button"), LevelPlateSize, LevelPlace, PlateColor, 0.35f);
+            view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 28f, LevelPlateSize, LevelPlace + new Vector2(0f, 2f));
 
+            // The glow sits behind the gauge and pulses while the gauge is full.
+            var glow = UiKit.Picture(slot, "gaugeGlow", res.GetAtlasSprite("glow"), GaugeSize + new Vector2(70f, 56f), GaugePlace);
+            glow.Color = GaugeColor;
             controller.gaugeImage = UiKit.Gauge(res, slot, "gauge", "gaugeImage", GaugeSize, GaugePlace, GaugeInset, GaugeBackColor, GaugeColor, sliceScale: 0.5f);
             controller.gaugeImage.FillAmount = 0f;
-            controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 26f, new Vector2(140f, 34f), GaugeNumPlace);
+            var gaugeGlow = slot.AddComponent<GaugeGlow>();
+            gaugeGlow.fill = controller.gaugeImage;
+            gaugeGlow.glow = glow;
+            controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 24f, new Vector2(140f, 30f), GaugeNumPlace);
 
             var button = GameObject.CreateUi("specialShotButton", slot.Transform, ShotButtonSize, ShotButtonPlace);
             var buttonImage = button.AddComponent<Image>();

@@ -41,6 +41,7 @@ public static class ScreenLayerBuilder
         screen.brickLineParentCanvasGroup = FindOrMakeGroup(canvas, BrickGroupName);
 
         BuildGameScreen(engine, canvas, screen);
+        BuildOverlay(engine, canvas, screen);
         BuildTutorialHand(res, canvas, screen);
 
         var gameOverParent = UiKit.Rect(canvas, "gameOverParentRect", UiKit.Screen);
@@ -102,6 +103,13 @@ public static class ScreenLayerBuilder
         moneyText.Alignment = TextAlign.MiddleRight;
         screen.moneyParent = money.RectTransform;
         screen.moneyText = moneyText;
+        var rollText = UiKit.Label(money.GameObject, "moneyRollText", "", 48f, new Vector2(330f, 90f), new Vector2(40f, 4f), UiKit.Ink);
+        rollText.Alignment = TextAlign.MiddleRight;
+        rollText.Enabled = false;
+        var roll = money.GameObject.AddComponent<MoneyRoll>();
+        roll.moneyText = moneyText;
+        roll.rollText = rollText;
+        screen.moneyRoll = roll;
 
         // Menu: hangs from its place (320, 950). At level 500 with the share reward not taken both buttons
         // show, so each has a place of its own: the ending button beside the share button.
@@ -123,6 +131,47 @@ public static class ScreenLayerBuilder
         bar.Transform.SetParent(battleScreen.Transform);
         screen.battleCharacterIconBaseRect = bar.RectTransform;
     }
+
+    /// <summary>Name of the layer over the whole HUD: the knock-out's texts and coins, the call-outs and
+    /// the cut-in, which dims everything under it.</summary>
+    public const string OverlayName = "overlayLayer";
+
+    private static void BuildOverlay(Engine engine, GameObject canvas, GameScreenManager screen)
+    {
+        var res = engine.Services.Resources;
+        var overlay = UiKit.Rect(canvas, OverlayName, UiKit.Screen);
+        var enemy = canvas.GetComponentInChildren<Battle.EnemyController>(includeInactive: true);
+        var effects = canvas.Find("Managers")?.GetComponent<Battle.BattleEffects>()
+            ?? engine.FindFirstObjectOfType<Battle.BattleEffects>();
+        if (enemy is not null)
+        {
+            enemy.floatingTextParent = overlay.Transform;
+            var label = UiKit.Headline(overlay, "knockOutText", Battle.EnemyView.KnockOutLabel, 150f, new Vector2(900f, 200f), new Vector2(0f, 520f));
+            label.Color = Color.FromHex("#FFE27A");
+            label.OutlineWidth = 10f;
+            label.GameObject.SetActive(false);
+            enemy.view.knockOutText = label;
+            // The counter's coin, where the entrance leaves the money panel.
+            enemy.coinTarget = new Vector2(MoneyFinalXForCoins - 180f, 889f);
+        }
+        if (effects is not null)
+        {
+            var coins = new Image[10];
+            for (var i = 0; i < coins.Length; i++)
+            {
+                coins[i] = UiKit.Picture(overlay, "flyingCoin", res.GetAtlasSprite("coin"), new Vector2(64f, 64f), Vector2.Zero);
+                coins[i].GameObject.SetActive(false);
+            }
+            effects.coins = coins;
+        }
+        foreach (var name in new[] { "movingTextRect", "cutInParent" })
+        {
+            canvas.Find(name)?.Transform.SetParent(overlay.Transform);
+        }
+        _ = screen;
+    }
+
+    private const float MoneyFinalXForCoins = -280f;
 
     private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, Vector2 place)
     {
@@ -155,11 +204,52 @@ public static class ScreenLayerBuilder
         screen.tutorialHandPanelObject = panel;
     }
 
+    // Clouds drifting by and hearts floating up over the title's sky.
+    internal static void TitleSky(Platform.Services.IResourceStore res, GameObject parent)
+    {
+        var cloud = res.GetAtlasSprite("cloud");
+        float[][] clouds = [[-380f, 800f, 1f], [260f, 640f, 0.8f], [-120f, 230f, 1.1f], [380f, 60f, 0.7f], [-300f, -120f, 0.9f]];
+        foreach (var c in clouds)
+        {
+            var image = UiKit.Picture(parent, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));
+            image.Color = Color.White.WithAlpha(0.85f);
+            var drift = image.GameObject.AddComponent<Battle.Drift>();
+            drift.velocity = new Vector2(10f + (c[2] * 8f), 0f);
+            drift.bounds = new Vector2(1500f, 4000f);
+        }
+        var heart = res.GetAtlasSprite("heart");
+        for (var i = 0; i < 10; i++)
+        {
+            var size = 40f + (i * 37 % 30);
+            var image = UiKit.Picture(parent, "heart", heart, new Vector2(size, size), new Vector2(-470f + (i * 103f), -500f + (i * 211 % 900)));
+            image.Color = ScenePalette.Wife[i % 5].WithAlpha(0.6f);
+            var drift = image.GameObject.AddComponent<Battle.Drift>();
+            drift.velocity = new Vector2(0f, 28f + (i * 13 % 20));
+            drift.bounds = new Vector2(1300f, 1400f);
+            drift.swayAmount = 24f;
+            drift.swaySeconds = 3f + (i % 3);
+        }
+    }
+
+    // The five wives stand along the foot of the title, the first in front.
+    private static void TitleWives(Platform.Services.IResourceStore res, GameObject parent)
+    {
+        (int Wife, float X, float Y, float Height)[] places = [(3, -400f, -960f, 700f), (4, 400f, -960f, 700f), (1, -220f, -960f, 820f), (2, 220f, -960f, 820f), (0, 0f, -960f, 960f)];
+        foreach (var (wife, x, y, height) in places)
+        {
+            var image = UiKit.Picture(parent, "titleWife", res.LoadSprite($"AdvScenario/Texture/Character/wife{wife}0"), new Vector2(height * 2f / 3f, height), new Vector2(x, y));
+            image.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            image.PreserveAspect = true;
+        }
+    }
+
     private static GameObject GameOverText(Transform? parent)
     {
         // Starts above the screen; the slide brings it to the middle.
         var root = GameObject.CreateUi("gameOverText", parent, new Vector2(1000f, 300f), new Vector2(0f, 1150f));
         UiKit.Headline(root, "title", "GAME OVER", 150f, new Vector2(1000f, 190f), new Vector2(0f, 40f)).OutlineWidth = 10f;
+        // A band behind the subtitle keeps it readable over the bricks.
+        UiKit.Fill(root, "subtitleBand", new Vector2(1080f, 96f), new Vector2(0f, -100f), Color.FromHex("#2B2236").WithAlpha(0.72f), takesTouches: false);
         UiKit.Headline(root, "subtitle", "ブロックが下まで来てしまった…", 48f, new Vector2(1000f, 70f), new Vector2(0f, -100f));
         return root;
     }
@@ -168,7 +258,8 @@ public static class ScreenLayerBuilder
     {
         var res = engine.Services.Resources;
         var title = UiKit.Rect(canvas, "titleParent", UiKit.Screen);
-        // What stays behind the welcome-back and for the moment after the title is left.
+        screen.titleCanvasGroup = title.AddComponent<CanvasGroup>();
+        // What stays behind the welcome-back; it fades as the title is left, so the entrance shows.
         UiKit.Picture(title, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
 
         // Welcome-back: one button over the whole panel; the wife stands on the bottom edge. It is
@@ -187,6 +278,8 @@ public static class ScreenLayerBuilder
 
         var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
         UiKit.Picture(opening, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);
+        TitleSky(res, opening);
+        TitleWives(res, opening);
         UiKit.Picture(opening, "logo", res.GetAtlasSprite("logo"), new Vector2(900f, 300f), new Vector2(0f, 470f));
         var tapArea = UiKit.Fill(opening, "openingButton", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true);
         screen.openingButton = tapArea.GameObject.AddComponent<Button>();

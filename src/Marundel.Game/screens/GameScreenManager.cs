@@ -79,6 +79,15 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public CanvasGroup brickLineParentCanvasGroup = null!;
     public Text moneyText = null!;
 
+    /// <summary>Counts the counter up after a knock-out (set by the scene; only shown).</summary>
+    public MoneyRoll? moneyRoll;
+
+    /// <summary>The title layer's own opacity, which lets the entrance show through as it leaves.</summary>
+    public CanvasGroup? titleCanvasGroup;
+
+    // How fast the title gives way to the entrance behind it, seconds.
+    private const float TitleFadeSeconds = 0.35f;
+
     /// <summary>The live money in yen.</summary>
     public int possessionMoney;
 
@@ -125,6 +134,10 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public void TitleStart()
     {
         titleParent.SetActive(true);
+        if (titleCanvasGroup is not null)
+        {
+            titleCanvasGroup.Alpha = 1f;
+        }
         IsTitleShown = true;
         openingPanel.SetActive(true);
         LoginPanelButton.GameObject.SetActive(true);
@@ -203,6 +216,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     private void EnterGameScreen()
     {
+        FadeTitleAway();
         DelayedCall(TitleHideDelay, () =>
         {
             titleParent.SetActive(false);
@@ -214,6 +228,12 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     /// <summary>The game screen comes in: music, money and menu slide in, the party bar rises, then the
     /// enemy and the brick field fade in.</summary>
+    // The title is still there until its delay ends; it only stops hiding the entrance.
+    private void FadeTitleAway(float delay = 0f)
+    {
+        titleCanvasGroup?.FadeTo(0f, TitleFadeSeconds).SetDelay(delay);
+    }
+
     public IEnumerator SetGameScreenUI()
     {
         var center = battleCharacterIconParent.CenterMainWifetype;
@@ -275,6 +295,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     public void TutorialScenario1End()
     {
         tutorialProtectPanel.SetActive(true);
+        FadeTitleAway(TutorialEntranceDelay);
         DelayedCall(TutorialTitleHideDelay, () =>
         {
             titleParent.SetActive(false);
@@ -331,6 +352,10 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     // ---- Money ----
 
     /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>
+    /// <summary>Shows the counter counting up from <paramref name="from"/> to the amount it now holds,
+    /// ending after <paramref name="seconds"/>; the amount itself has already changed.</summary>
+    public void RollMoney(int from, float seconds) => moneyRoll?.Roll(from, seconds);
+
     public void SetMoney(int money)
     {
         possessionMoney = money;

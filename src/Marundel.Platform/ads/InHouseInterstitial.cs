@@ -101,24 +101,49 @@ public sealed class InHouseInterstitial : IInterstitialAd
         var root = GameObject.CreateUi(ObjectName, null, new Vector2(1080f, 1920f));
         root.AddComponent<Image>().Color = Color.FromHex("#2B2236").WithAlpha(0.92f);
 
-        var card = GameObject.CreateUi("card", root.Transform, new Vector2(860f, 1180f), new Vector2(0f, 20f));
+        // A card in the game's own look: the sky backdrop, the logo, the five faces and a call to play.
+        var card = GameObject.CreateUi("card", root.Transform, new Vector2(880f, 1300f), new Vector2(0f, 20f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = res.GetAtlasSprite("panel");
         cardImage.Type = ImageType.Sliced;
-        cardImage.Color = Color.FromHex("#FFF7FA");
+        cardImage.Color = Color.FromHex("#FFFFFF");
+        var art = GameObject.CreateUi("adArt", card.Transform, new Vector2(840f, 1260f));
+        art.AddComponent<RectMask>();
+        var sky = GameObject.CreateUi("adSky", art.Transform, new Vector2(840f, 1493f), new Vector2(0f, -116f));
+        sky.AddComponent<Image>().Sprite = res.GetAtlasSprite("bg_title");
 
-        var logo = GameObject.CreateUi("adLogo", card.Transform, new Vector2(720f, 240f), new Vector2(0f, 340f));
+        var logo = GameObject.CreateUi("adLogo", card.Transform, new Vector2(760f, 253f), new Vector2(0f, 400f));
         var logoImage = logo.AddComponent<Image>();
         logoImage.Sprite = res.GetAtlasSprite("logo");
         logoImage.PreserveAspect = true;
-        AdLabels.Add(card, "広告", 40f, Color.FromHex("#F27BA0"), new Vector2(760f, 60f), new Vector2(0f, 520f));
-        AdLabels.Add(card, "いつも遊んでくれて\nありがとう！\n\nMarundel team の\n新しいお知らせを\nお楽しみに", 54f, Color.FromHex("#5A3A46"), new Vector2(760f, 520f), new Vector2(0f, -90f));
+        var tag = GameObject.CreateUi("adTag", card.Transform, new Vector2(120f, 56f), new Vector2(-340f, 600f));
+        var tagImage = tag.AddComponent<Image>();
+        tagImage.Sprite = res.GetAtlasSprite("button");
+        tagImage.Type = ImageType.Sliced;
+        tagImage.SliceScale = 0.5f;
+        tagImage.Color = Color.FromHex("#F27BA0");
+        AdLabels.Add(tag, "広告", 32f, Color.White, new Vector2(120f, 56f), new Vector2(0f, 2f));
+        for (var i = 0; i < 5; i++)
+        {
+            var face = GameObject.CreateUi("adFace", card.Transform, new Vector2(150f, 150f), new Vector2(-320f + (i * 160f), 150f + ((i % 2) * 30f)));
+            face.AddComponent<Image>().Sprite = res.GetAtlasSprite("BattleIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var plate = GameObject.CreateUi("adPlate", card.Transform, new Vector2(760f, 420f), new Vector2(0f, -210f));
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Sprite = res.GetAtlasSprite("window");
+        plateImage.Type = ImageType.Sliced;
+        plateImage.Color = Color.White.WithAlpha(0.94f);
+        AdLabels.Add(plate, "いつも遊んでくれて\nありがとう！\n\nMarundel team の\n新しいお知らせをお楽しみに", 48f, Color.FromHex("#5A3A46"), new Vector2(700f, 380f), Vector2.Zero);
+        var line = AdLabels.Add(card, "Marundel team", 44f, Color.FromHex("#F27BA0"), new Vector2(760f, 80f), new Vector2(0f, -520f));
+        line.OutlineWidth = 4f;
+        line.OutlineColor = Color.White;
 
-        var close = GameObject.CreateUi(CloseButtonName, root.Transform, new Vector2(120f, 120f), new Vector2(440f, 820f));
+        // The close mark sits on the card's corner, where a player looks for it.
+        var close = GameObject.CreateUi(CloseButtonName, root.Transform, new Vector2(110f, 110f), new Vector2(400f, 640f));
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = res.GetAtlasSprite("circle");
-        closeImage.Color = Color.FromHex("#FFFFFF");
-        AdLabels.Add(close, "×", 72f, Color.FromHex("#2B2236"), new Vector2(120f, 120f), Vector2.Zero);
+        closeImage.Color = Color.FromHex("#5A3A46");
+        AdLabels.Add(close, "×", 70f, Color.White, new Vector2(110f, 110f), new Vector2(0f, 4f));
         close.AddComponent<Button>().AddListener(Close);
         return root;
     });

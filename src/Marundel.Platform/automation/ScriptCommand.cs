@@ -16,8 +16,12 @@ public abstract record ScriptCommand(int Line)
     public sealed record Tap(int Line, Vector2 At) : ScriptCommand(Line);
 
     /// <summary>Down at <paramref name="From"/>, <paramref name="Frames"/> frames of movement to
-    /// <paramref name="To"/>, then up there.</summary>
-    public sealed record Drag(int Line, Vector2 From, Vector2 To, int Frames) : ScriptCommand(Line);
+    /// <paramref name="To"/>, then up there; with <paramref name="Hold"/> it stays down there until a
+    /// <see cref="Release"/>.</summary>
+    public sealed record Drag(int Line, Vector2 From, Vector2 To, int Frames, bool Hold = false) : ScriptCommand(Line);
+
+    /// <summary>Lets go of a pointer a held drag left down.</summary>
+    public sealed record Release(int Line) : ScriptCommand(Line);
 
     /// <summary>Waits up to <paramref name="Frames"/> frames for the button named
     /// <paramref name="Name"/> to take a tap at its centre, then taps it.</summary>

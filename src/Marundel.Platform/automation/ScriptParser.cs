@@ -70,8 +70,15 @@ public static class ScriptParser
                 Arguments(w, 2, 2, "X Y");
                 return new ScriptCommand.Tap(n, Point(w[1], w[2]));
             case "drag":
-                Arguments(w, 5, 5, "X1 Y1 X2 Y2 FRAMES");
-                return new ScriptCommand.Drag(n, Point(w[1], w[2]), Point(w[3], w[4]), Frames(w[5], allowZero: false));
+                Arguments(w, 5, 6, "X1 Y1 X2 Y2 FRAMES [hold]");
+                if (args == 6 && w[6] != "hold")
+                {
+                    throw new FormatException($"drag: the last word may only be \"hold\", not \"{w[6]}\"");
+                }
+                return new ScriptCommand.Drag(n, Point(w[1], w[2]), Point(w[3], w[4]), Frames(w[5], allowZero: false), args == 6);
+            case "release":
+                Arguments(w, 0, 0, "");
+                return new ScriptCommand.Release(n);
             case "press":
                 Arguments(w, 1, 2, "NAME [FRAMES]");
                 return new ScriptCommand.Press(n, w[1], args == 2 ? Frames(w[2], allowZero: false) : ScriptCommand.DefaultPressFrames);

@@ -24,6 +24,9 @@ public sealed class ScriptRunner
     private ScriptCommand? active;
     private ScriptCommand? lastStarted;
     private int step;
+
+    // Where a held drag keeps the pointer down, until a release.
+    private Vector2? heldAt;
     private bool pressFound;
     private Vector2 pressAt;
     private string? shotAwaited;
@@ -99,9 +102,16 @@ public sealed class ScriptRunner
                 }
                 if (step <= drag.Frames)
                 {
+                    if (drag.Hold && step == drag.Frames)
+                    {
+                        heldAt = drag.To;
+                    }
                     return Pointer(real, Vector2.Lerp(drag.From, drag.To, step / (float)drag.Frames), pressed: false, held: true, released: false);
                 }
                 return Pointer(real, drag.To, pressed: false, held: false, released: true);
+            case ScriptCommand.Release when heldAt is { } at:
+                heldAt = null;
+                return Pointer(real, at, pressed: false, held: false, released: true);
             case ScriptCommand.Key key:
                 return real with
                 {
@@ -109,7 +119,7 @@ public sealed class ScriptRunner
                     KeysHeld = [.. real.KeysHeld ?? [], key.Name],
                 };
             default:
-                return real;
+                return heldAt is { } still ? Pointer(real, still, pressed: false, held: true, released: false) : real;
         }
     }
 
@@ -132,7 +142,9 @@ public sealed class ScriptRunner
     {
         ScriptCommand.Wait w => step >= w.Frames,
         ScriptCommand.Tap => step >= 2,
+        ScriptCommand.Drag { Hold: true } d => step >= d.Frames + 1,
         ScriptCommand.Drag d => step >= d.Frames + 2,
+        ScriptCommand.Release => step >= 1,
         ScriptCommand.Key k => step >= k.Frames,
         ScriptCommand.Press => pressFound && step >= 2,
         _ => true,

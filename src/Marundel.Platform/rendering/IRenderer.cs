@@ -9,6 +9,17 @@ public interface IRenderer
     void DrawSprite(in SpriteDraw draw);
 
     void DrawText(in TextDraw draw);
+
+    /// <summary>From now on draw only inside this canvas rectangle (and inside any clip already
+    /// pushed); a renderer that cannot clip may ignore it.</summary>
+    void PushClip(Vector2 min, Vector2 max)
+    {
+    }
+
+    /// <summary>Ends the clip pushed last.</summary>
+    void PopClip()
+    {
+    }
 }
 
 /// <summary>One image: a quad of <see cref="Size"/> centred at <see cref="Center"/>, turned by

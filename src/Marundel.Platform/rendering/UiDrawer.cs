@@ -11,6 +11,9 @@ internal sealed class UiDrawer
     // Tints a button's own graphics while it cannot be pressed.
     private static readonly Color DisabledTint = new(0.62f, 0.62f, 0.62f, 0.75f);
 
+    // How far a held button's graphics go towards white.
+    private const float PressedLighten = 0.3f;
+
     public void Draw(Scene scene, IRenderer renderer)
     {
         var roots = scene.Roots;
@@ -28,9 +31,15 @@ internal sealed class UiDrawer
         }
         var t = go.Transform;
         var world = t.LocalMatrix * parentWorld;
+        if (go.GetComponent<Button>() is { IsPressed: true, Enabled: true } held && t is RectTransform heldRect)
+        {
+            var centre = ((new Vector2(0.5f) - heldRect.Pivot) * heldRect.Size);
+            world = Matrix3x2.CreateScale(PressedScale, centre) * world;
+        }
         var alpha = parentAlpha;
         var comps = go.Components;
         Button? button = null;
+        var masked = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -38,8 +47,11 @@ internal sealed class UiDrawer
                 case CanvasGroup { Enabled: true } g:
                     alpha *= g.Alpha;
                     break;
-                case Button { Enabled: true } b:
+                case Button b:
                     button = b;
+                    break;
+                case RectMask { Enabled: true }:
+                    masked = true;
                     break;
             }
         }
@@ -49,7 +61,10 @@ internal sealed class UiDrawer
         }
         if (t is RectTransform rect)
         {
-            var tint = button is not null && !button.IsInteractableInTree ? DisabledTint : Color.White;
+            // A switched-off button looks as unpressable as one that is not interactable.
+            var tint = button is null ? Color.White
+                : !button.Enabled || !button.IsInteractableInTree ? DisabledTint
+                : button.IsPressed ? Pressed : Color.White;
             for (var i = 0; i < comps.Count; i++)
             {
                 switch (comps[i])
@@ -62,16 +77,49 @@ internal sealed class UiDrawer
                         break;
                 }
             }
+            if (masked)
+            {
+                PushClip(rect, world, renderer);
+            }
+        }
+        else
+        {
+            masked = false;
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].GameObject, world, alpha, renderer);
         }
+        if (masked)
+        {
+            renderer.PopClip();
+        }
     }
 
-    private static Color Multiply(Color c, Color tint, float alpha) =>
-        new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+    // Marks a held button; Multiply reads channels above 1 as a lift towards white.
+    private static readonly Color Pressed = new(1f + PressedLighten, 1f + PressedLighten, 1f + PressedLighten, 1f);
+
+    // A held button also sinks a little under the finger.
+    private const float PressedScale = 0.95f;
+
+    // The mask's upright bounds on the canvas.
+    private static void PushClip(RectTransform rect, in Matrix3x2 world, IRenderer renderer)
+    {
+        var min = -rect.Pivot * rect.Size;
+        var max = min + rect.Size;
+        var a = Vector2.Transform(min, world);
+        var b = Vector2.Transform(max, world);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), world);
+        var d = Vector2.Transform(new Vector2(max.X, min.Y), world);
+        renderer.PushClip(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static Color Multiply(Color c, Color tint, float alpha) => tint.R > 1f
+        ? new(Lift(c.R, tint.R - 1f), Lift(c.G, tint.G - 1f), Lift(c.B, tint.B - 1f), c.A * alpha)
+        : new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+
+    private static float Lift(float channel, float amount) => channel + ((1f - channel) * amount);
 
     private static void DrawImage(Image image, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
     {

@@ -11,6 +11,9 @@ public sealed class Button : Component
 
     public int ListenerCount => listeners.Count;
 
+    /// <summary>A press began on it and the pointer is still down and over it.</summary>
+    public bool IsPressed { get; internal set; }
+
     public void AddListener(Action action) => listeners.Add(action);
 
     public void RemoveAllListeners() => listeners.Clear();

@@ -21,6 +21,7 @@ public sealed class EventSystem
 
     internal void Reset()
     {
+        SetPressed(null);
         pressedButton = null;
         PressTarget = null;
     }
@@ -34,6 +35,9 @@ public sealed class EventSystem
             PressTarget = Canvas.Contains(input.PointerPosition) ? Raycast(input.PointerPosition) : null;
             pressedButton = PressTarget is null ? null : ButtonOf(PressTarget);
         }
+        var held = pressedButton is not null && !input.PointerReleased && (input.TouchCount > 0 || input.MouseHeld || input.MousePressed)
+            && ReferenceEquals(Raycast(input.PointerPosition) is { } over ? ButtonOf(over) : null, pressedButton);
+        SetPressed(held ? pressedButton : null);
         if (input.PointerReleased)
         {
             var button = pressedButton;
@@ -54,6 +58,26 @@ public sealed class EventSystem
                     }
                 }
             }
+        }
+    }
+
+    private Button? shownPressed;
+
+    // Only one button looks pressed at a time: the one under a held press.
+    private void SetPressed(Button? button)
+    {
+        if (ReferenceEquals(shownPressed, button))
+        {
+            return;
+        }
+        if (shownPressed is not null)
+        {
+            shownPressed.IsPressed = false;
+        }
+        shownPressed = button;
+        if (button is not null)
+        {
+            button.IsPressed = true;
         }
     }
 

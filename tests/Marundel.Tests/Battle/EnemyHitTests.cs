@@ -15,8 +15,10 @@ public class EnemyHitTests
 {
     private const float Tolerance = 1e-5f;
 
+    // The score rises from the enemy; "+N円" rises in the layer over the HUD.
     private static List<Text> Floating(EnemyStage s, string name) =>
-        [.. s.Controller.GameObject.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == name && !g.IsDestroyed).Select(g => g.Require<Text>())];
+        [.. s.Controller.GameObject.Transform.Children.Concat(s.Controller.floatingTextParent.Children).Distinct()
+            .Select(c => c.GameObject).Where(g => g.Name == name && !g.IsDestroyed).Select(g => g.Require<Text>())];
 
     private static List<(string Channel, int Clip)> Heard(string channel) =>
         [.. SoundManager.Singlton!.Heard.Where(h => h.ChannelName == channel).Select(h => (h.ChannelName, h.Clip))];

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
+using Marundel.Platform.UI;
+
+namespace Marundel.Scenes;
+
+/// <summary>Builds the battle's decoration: the particle layer over the bricks and the aim guide's dots.
+/// Every piece is made here once and reused.</summary>
+public static class EffectsBuilder
+{
+    private const int ParticleCount = 96;
+    private const int GuideDots = 40;
+
+    public static void BuildField(Engine engine, GameObject canvas, BattleEffects effects)
+    {
+        var res = engine.Services.Resources;
+        var layer = UiKit.Rect(canvas, "effectsRect", UiKit.Screen);
+        var glow = res.GetAtlasSprite("glow");
+        var particles = new Image[ParticleCount];
+        for (var i = 0; i < particles.Length; i++)
+        {
+            particles[i] = UiKit.Picture(layer, "particle", glow, new Vector2(64f, 64f), Vector2.Zero);
+            particles[i].GameObject.SetActive(false);
+        }
+        effects.particles = particles;
+        effects.dotSprite = glow;
+        effects.sparkSprite = res.GetAtlasSprite("spark");
+    }
+
+    public static void BuildAimGuide(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
+    {
+        var res = engine.Services.Resources;
+        var layer = UiKit.Rect(canvas, "aimGuide", UiKit.Screen);
+        var guide = layer.AddComponent<AimGuide>();
+        guide.shotManager = shot;
+        guide.brickManager = bricks;
+        var dot = res.GetAtlasSprite("circle");
+        var dots = new Image[GuideDots];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i] = UiKit.Picture(layer, "aimDot", dot, new Vector2(16f, 16f), Vector2.Zero);
+            dots[i].Enabled = false;
+        }
+        guide.dots = dots;
+        guide.bounceMark = UiKit.Picture(layer, "aimBounce", res.GetAtlasSprite("glow"), new Vector2(56f, 56f), Vector2.Zero);
+        guide.bounceMark.Enabled = false;
+        guide.projectileMass = BattleFieldFrame.ProjectileMass;
+        guide.projectileRadius = BattleFieldFrame.ProjectileRadius;
+        if (engine.Physics is PhysicsSystem physics)
+        {
+            guide.gravity = physics.Gravity;
+        }
+        guide.wallX = BattleFieldFrame.WallX / Camera.LayoutPerWorld;
+        guide.ceilingY = BattleFieldFrame.CeilingY / Camera.LayoutPerWorld;
+        guide.brickHalf = BrickFieldBuilder.BrickSize / 2f / Camera.LayoutPerWorld;
+        guide.enemyCentre = EnemyAreaBuilder.ColliderCentre / Camera.LayoutPerWorld;
+        guide.enemyHalfSize = EnemyAreaBuilder.ColliderSize / 2f / Camera.LayoutPerWorld;
+    }
+
+    /// <summary>The short tail every projectile draws behind it.</summary>
+    public static void AddTrail(GameObject projectile, Sprite glow, Image ball)
+    {
+        var trail = projectile.AddComponent<BallTrail>();
+        trail.ball = ball;
+        var dots = new Image[4];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var size = BattleFieldFrame.ProjectileDrawnDiameter * (1.5f - (i * 0.2f));
+            dots[i] = UiKit.Picture(projectile, "trail", glow, new Vector2(size, size), Vector2.Zero);
+            dots[i].Enabled = false;
+        }
+        trail.dots = dots;
+    }
+}
