@@ -283,7 +283,8 @@ public static class ScreenLayerBuilder
         UiKit.Picture(opening, "logo", res.GetAtlasSprite("logo"), new Vector2(900f, 300f), new Vector2(0f, 470f));
         var tapArea = UiKit.Fill(opening, "openingButton", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true);
         screen.openingButton = tapArea.GameObject.AddComponent<Button>();
-        var tap = UiKit.Rect(opening, "tapText", new Vector2(900f, 120f), new Vector2(0f, -560f));
+        // Between the logo and the wives' heads, where nothing covers it.
+        var tap = UiKit.Rect(opening, "tapText", new Vector2(900f, 120f), new Vector2(0f, 150f));
         screen.tapTextCanvasGroup = tap.AddComponent<CanvasGroup>();
         UiKit.Headline(tap, "label", "タップしてスタート", 72f, new Vector2(900f, 120f), Vector2.Zero);
         tap.Transform.ScaleTo(1.08f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
