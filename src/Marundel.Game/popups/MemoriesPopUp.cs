@@ -1,4 +1,5 @@
 using Marundel.Platform;
+using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 using Marundel.Sound;
 using Marundel.State;
@@ -12,6 +13,9 @@ public sealed class MemoriesPopUp : Component
 {
     public const string LockedCaption = "？？？";
     public const string Notice = "思い出の再生中は、好感度などは変わりません";
+
+    // A locked scene is plainly not a button of its group's colour.
+    private static readonly Color LockedColor = Color.FromHex("#C4BCC4");
 
     // Set by the scene: one button per scene of SceneMemories.All, in that order.
     internal readonly List<(SceneMemory Memory, Button Button, Text Caption)> entries = [];
@@ -32,6 +36,10 @@ public sealed class MemoriesPopUp : Component
             var open = SceneMemories.IsOpen(memory.Label, game.baseEnemyData.EnemyLevelData, game.scenarioReleaseList, seen);
             caption.Value = open ? memory.Caption : LockedCaption;
             button.Interactable = open;
+            if (!open)
+            {
+                button.GameObject.Require<Image>().Color = LockedColor;
+            }
             var label = memory.Label;
             button.AddListener(() => Replay(label));
         }

@@ -17,13 +17,13 @@ internal static class MemoriesPopUpBuilder
 
     public static GameObject Build(Engine engine, Transform? parent)
     {
-        // Over the whole menu: the page is taller than it.
-        var root = WifeListPopUpBuilder.Window(engine, "memoriesPopUp", parent, new Vector2(1000f, 1640f), Vector2.Zero);
-        UiKit.Label(root, "title", "思い出", 64f, new Vector2(900f, 90f), new Vector2(0f, 735f), UiKit.Ink);
-        UiKit.Label(root, "notice", MemoriesPopUp.Notice, 34f, new Vector2(900f, 50f), new Vector2(0f, 660f), UiKit.Accent);
+        // Over the whole menu (the page is taller than it), clear of the banner at the foot.
+        var root = WifeListPopUpBuilder.Window(engine, "memoriesPopUp", parent, new Vector2(1000f, 1560f), new Vector2(0f, 110f));
+        UiKit.Label(root, "title", "思い出", 64f, new Vector2(900f, 90f), new Vector2(0f, 695f), UiKit.Ink);
+        UiKit.Label(root, "notice", MemoriesPopUp.Notice, 34f, new Vector2(900f, 50f), new Vector2(0f, 620f), UiKit.Accent);
         var popUp = root.AddComponent<MemoriesPopUp>();
 
-        var bottom = Group(engine, root, popUp, "本編", MemoryGroup.Chapter, 585f, ScenePalette.Wife[0]);
+        var bottom = Group(engine, root, popUp, "本編", MemoryGroup.Chapter, 545f, ScenePalette.Wife[0]);
         popUp.outcomeText = UiKit.Label(root, "outcomeText", "", 32f, new Vector2(900f, 50f), new Vector2(0f, bottom - 38f), UiKit.Ink);
         bottom = Group(engine, root, popUp, "好感度エンディング", MemoryGroup.Ending, bottom - 108f, ScenePalette.Wife[2]);
         Group(engine, root, popUp, "お嫁さんエンディング", MemoryGroup.Wife, bottom - 50f, ScenePalette.Wife[4]);
