@@ -57,7 +57,8 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
     /// the player comes back to the page as it was. Ignored while a scene plays.</summary>
     public void ReplayStart(string scenarioLabel)
     {
-        if (IsPlaying)
+        // A second tap in the same frame finds the first replay already on its way.
+        if (IsPlaying || IsReplaying)
         {
             return;
         }

@@ -73,11 +73,15 @@ public class MemoriesTests
             string.Join(",", game.wifeReleaseList),
             string.Join(",", game.seenEndings.All));
 
+        var gameTime = f.T.Engine.Time.GameTime;
+
         f.Press(page.ButtonOf(label));
         f.T.Seconds(0.5);
         Assert.True(ScenarioManager.Singlton!.IsReplaying);
         Assert.Equal(0f, f.T.Engine.Time.TimeScale);
         f.T.StepUntil("the replay has ended", () => !ScenarioManager.Singlton!.IsPlaying, 12000);
+        // Not a moment of the battle passed under the scene.
+        Assert.Equal(gameTime, f.T.Engine.Time.GameTime);
         f.T.Seconds(3);
 
         foreach (var message in messages)
