@@ -27,7 +27,7 @@ public static class GameDump
         dump.Register("enemyView", () => engine.FindFirstObjectOfType<EnemyView>() is { } v ? EnemyView(engine, v) : null);
         dump.Register("bullets", () => engine.FindFirstObjectOfType<ShotManager>() is not null ? Bullets(engine) : null);
         dump.Register("scenario", () => engine.FindFirstObjectOfType<ScenarioManager>() is { } s
-            ? new JsonObject { ["playing"] = s.IsPlaying, ["label"] = s.CurrentLabel }
+            ? new JsonObject { ["playing"] = s.IsPlaying, ["replay"] = s.IsReplaying, ["label"] = s.CurrentLabel }
             : null);
         dump.Register("party", () => engine.FindFirstObjectOfType<BattleCharacterIconParent>() is { } p ? Party(p) : null);
         dump.Register("sounds", () => engine.FindFirstObjectOfType<SoundManager>() is { } s ? Sounds(s) : null);
@@ -73,6 +73,7 @@ public static class GameDump
             ["wifeRelease"] = new JsonArray([.. g.wifeReleaseList.Select(b => JsonValue.Create(b))]),
             ["scenarioRelease"] = new JsonArray([.. g.scenarioReleaseList.Select(b => JsonValue.Create(b))]),
             ["wifeStatus"] = status,
+            ["seenEndings"] = g.seenEndings is { } seen ? new JsonArray([.. seen.All.Select(n => JsonValue.Create(n))]) : null,
         };
     }
 

@@ -4,7 +4,7 @@ using Marundel.Sound;
 
 namespace Marundel.Popups;
 
-/// <summary>The menu: the how-to-play page and the app description open on top of it; the maker's web
+/// <summary>The menu: the how-to-play page, the app description and the memories page open on top of it; the maker's web
 /// page and the app's store page open in the browser and leave the menu open.</summary>
 public sealed class OtherPopUp : Component
 {
@@ -13,6 +13,7 @@ public sealed class OtherPopUp : Component
     internal Button appDescriptionButton = null!;
     internal Button webButton = null!;
     internal Button reviewButton = null!;
+    internal Button memoriesButton = null!;
     internal Button clsoeButton = null!;
 
     public void Init(Action<GameObject> action)
@@ -22,6 +23,7 @@ public sealed class OtherPopUp : Component
         appDescriptionButton.AddListener(() => PopUpManager.Singlton!.CreateAppDiscriptionPopUp());
         webButton.AddListener(ShowWebSite);
         reviewButton.AddListener(ShowReview);
+        memoriesButton.AddListener(() => PopUpManager.Singlton!.CreateMemoriesPopUp());
         clsoeButton.AddListener(() => action(GameObject));
     }
 

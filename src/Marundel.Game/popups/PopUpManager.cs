@@ -37,6 +37,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template appDiscriptionPopUp = null!;
     internal Template normalPopUp = null!;
     internal Template endingPopUp = null!;
+    internal Template memoriesPopUp = null!;
 
     // Open pop-ups with their grow and whether they stop the game; one that has begun to close is no
     // longer here.
@@ -114,6 +115,14 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         var obj = appDiscriptionPopUp.Instantiate(null);
         OpenPopUp(obj, IsGameStop: false);
         obj.Require<AppDescriptionPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+    }
+
+    /// <summary>The memories page, over the menu like the app description.</summary>
+    public void CreateMemoriesPopUp()
+    {
+        var obj = memoriesPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<MemoriesPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>

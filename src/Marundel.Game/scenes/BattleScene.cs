@@ -119,6 +119,7 @@ public static class BattleScene
         messages.adMobObject = Find<AdMobObject>();
         messages.gameManager = game;
         messages.gameScreenManager = screen;
+        messages.scenarioManager = scenario;
         player.MessageHandler = messages.OnMessage;
         player.MusicChannel = sound.bgmAudioSource;
         player.ValueSource = name => name == FavorabilityValue ? game.NewestFavorability : null;

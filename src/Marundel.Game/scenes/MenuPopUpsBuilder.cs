@@ -26,7 +26,9 @@ internal static class MenuPopUpsBuilder
         popUp.appDescriptionButton = UiKit.PillButton(engine, root, "appDescriptionButton", "このアプリについて", size, new Vector2(0f, 130f), ScenePalette.Wife[1]);
         popUp.webButton = UiKit.PillButton(engine, root, "webButton", "公式サイト", size, new Vector2(0f, -40f), ScenePalette.Wife[4]);
         popUp.reviewButton = UiKit.PillButton(engine, root, "reviewButton", "レビューを書く", size, new Vector2(0f, -210f), ScenePalette.Wife[3]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -440f), CloseColor);
+        // Half a row: the other half is free for one more page.
+        popUp.memoriesButton = UiKit.PillButton(engine, root, "memoriesButton", "思い出", new Vector2(300f, 120f), new Vector2(-160f, -365f), ScenePalette.Wife[2]);
+        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 110f), new Vector2(0f, -505f), CloseColor);
         return root;
     }
 

@@ -58,6 +58,7 @@ public static class ScreenLayerBuilder
         popUps.otherPopUp = engine.Templates.Register(MenuPopUpsBuilder.MenuTemplate, parent => MenuPopUpsBuilder.BuildMenu(engine, parent));
         popUps.appDiscriptionPopUp = engine.Templates.Register(MenuPopUpsBuilder.AppDescriptionTemplate, parent => MenuPopUpsBuilder.BuildAppDescription(engine, parent));
         popUps.endingPopUp = engine.Templates.Register(MenuPopUpsBuilder.EndingTemplate, parent => MenuPopUpsBuilder.BuildEnding(engine, parent));
+        popUps.memoriesPopUp = engine.Templates.Register(MemoriesPopUpBuilder.Template, parent => MemoriesPopUpBuilder.Build(engine, parent));
         BindMenu(screen, popUps);
         popUps.howToPlayPopUp = engine.Templates.Register("HowToPlayPopUp", parent => HowToPlayPopUpBuilder.Build(engine, parent));
 

@@ -45,6 +45,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public bool IsShare;
     public List<WifeStatusData> wifeStatusList = [];
 
+    /// <summary>The endings reached so far; loaded at start-up.</summary>
+    public SeenEndings seenEndings = null!;
+
     /// <summary>When the state was created or last loaded; the welcome-back compares instants, so the
     /// offset travels with it.</summary>
     public DateTimeOffset time;
@@ -137,6 +140,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             Settings.SetInt(InitSetting, InitFirstRun);
             Settings.Flush();
         }
+        // Kept through a first run, like the lines read: what the player has seen stays seen.
+        seenEndings = SeenEndings.Load(Saves);
         yield return loadingTextFileManager.LoadTextFileStart();
         if (laterStart)
         {

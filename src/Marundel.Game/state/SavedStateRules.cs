@@ -68,6 +68,19 @@ public static class SavedStateRules
         : enemy.EnemyImageDataNum < 0 || enemy.EnemyImageDataNum >= pictureCount ? $"shows picture {enemy.EnemyImageDataNum} of {pictureCount}"
         : null;
 
+    /// <summary>Known names only, each once.</summary>
+    public static string? SeenEndings(List<string> seen, IReadOnlyList<string> names)
+    {
+        foreach (var name in seen)
+        {
+            if (name is null || !names.Contains(name))
+            {
+                return name is null ? "holds a missing ending" : $"holds an unknown ending ({name})";
+            }
+        }
+        return seen.Distinct(StringComparer.Ordinal).Count() != seen.Count ? "holds the same ending twice" : null;
+    }
+
     public static string? Money(int yen) => yen < 0 ? $"holds {yen} yen" : null;
 
     public static string? Favorability(int favorability) =>

@@ -9,8 +9,8 @@ namespace Marundel.Story;
 
 /// <summary>
 /// Takes the send-message commands of the story scripts: favorability up and down, an interstitial
-/// between scenes, the happy and the bad ending, and a line for the log. The names are the contract
-/// with the scripts.
+/// between scenes, the happy and the bad ending (remembered for the memories page), and a line for
+/// the log. The names are the contract with the scripts. A replay's messages are ignored.
 /// </summary>
 public sealed class AdvRecievMessage : Component
 {
@@ -26,9 +26,16 @@ public sealed class AdvRecievMessage : Component
     public AdMobObject adMobObject = null!;
     public GameManager gameManager = null!;
     public GameScreenManager gameScreenManager = null!;
+    public ScenarioManager scenarioManager = null!;
 
     public void OnMessage(ScenarioMessage command)
     {
+        // A replay only shows the scene again: no favorability, no ads, no end roll.
+        if (scenarioManager.IsReplaying)
+        {
+            Engine.Log.Info($"Replay: message {command.Name} ignored");
+            return;
+        }
         switch (command.Name)
         {
             case "DebugLog":
@@ -58,6 +65,15 @@ public sealed class AdvRecievMessage : Component
 
     private void GameOverScenario(bool IsGood)
     {
+        var label = scenarioManager.CurrentLabel;
+        if (label == SceneMemories.MainEnding)
+        {
+            gameManager.seenEndings.See(IsGood ? SeenEndings.Happy : SeenEndings.Bad);
+        }
+        else if (label is not null && SeenEndings.Names.Contains(label))
+        {
+            gameManager.seenEndings.See(label);
+        }
         Engine.Services.Settings.SetInt(GameManager.CreditsRollSetting, IsGood ? CreditsRollHappy : CreditsRollBad);
         gameScreenManager.ActiveEndRollStartProtectPanel();
     }

@@ -13,7 +13,8 @@ namespace Marundel.Story;
 /// <summary>
 /// The game's one door into the story: <see cref="ScenarioStart"/> locks the battle screen, has the
 /// scenario engine play the label, watches every frame for its end, runs the tutorial hand-over the
-/// stored stage asks for and unlocks the screen again.
+/// stored stage asks for and unlocks the screen again. <see cref="ReplayStart"/> plays a scene again
+/// from the memories page and leaves the game exactly as it was.
 /// </summary>
 public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
 {
@@ -31,6 +32,12 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
     /// <summary>A scene started here has not ended yet.</summary>
     public bool IsPlaying => talking > 0;
 
+    /// <summary>A scene from the memories page is playing: its messages change nothing.</summary>
+    public bool IsReplaying { get; private set; }
+
+    // What holds the game's time during a replay.
+    private readonly object replayHold = new();
+
     /// <summary>The label started last.</summary>
     public string? CurrentLabel { get; private set; }
 
@@ -43,6 +50,39 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         popUpManager.scenarioProtectPanelActive(true);
         gameScreenManager.GameScreenBlockRaycastActive(false);
         StartRoutine(CoTalk(scenarioLabel));
+    }
+
+    /// <summary>Plays <paramref name="scenarioLabel"/> again over the memories page. The game waits
+    /// under it with its time held; aiming, the pop-ups and the screen's switches are left alone, so
+    /// the player comes back to the page as it was. Ignored while a scene plays.</summary>
+    public void ReplayStart(string scenarioLabel)
+    {
+        // A second tap in the same frame finds the first replay already on its way.
+        if (IsPlaying || IsReplaying)
+        {
+            return;
+        }
+        IsReplaying = true;
+        popUpManager.HoldTime(replayHold);
+        popUpManager.scenarioProtectPanelActive(true);
+        StartRoutine(CoReplay(scenarioLabel));
+    }
+
+    private IEnumerator CoReplay(string scenarioLabel)
+    {
+        CurrentLabel = scenarioLabel;
+        talking++;
+        var player = Player;
+        player.JumpToLabel(scenarioLabel);
+        while (!player.IsEnded)
+        {
+            yield return null;
+        }
+        talking--;
+        IsReplaying = false;
+        popUpManager.scenarioProtectPanelActive(false);
+        popUpManager.ReleaseTime(replayHold);
+        RestoreBattleMusic(player);
     }
 
     private ScenarioPlayer Player => engine ??= Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
@@ -71,7 +111,12 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         }
         popUpManager.scenarioProtectPanelActive(false);
         gameScreenManager.GameScreenBlockRaycastActive(true);
-        // The story's own music has stopped with the scene; the battle's comes back.
+        RestoreBattleMusic(player);
+    }
+
+    // The story's own music has stopped with the scene; the battle's comes back.
+    private void RestoreBattleMusic(ScenarioPlayer player)
+    {
         if (player.PlayedMusic && gameScreenManager.IsGameStart && battleCharacterIconParent.CenterMainWifetype is var center and not WifeType.Empty)
         {
             soundManager.StartMusic((int)center);

@@ -117,6 +117,12 @@ public sealed class StoredStateTests : IDisposable
         { "wifeStatusListKey", Wives(Wife(1, 49)), "wifeStatus", FirstRunWives },
         { "wifeStatusListKey", Wives(Wife(1, 501)), "wifeStatus", FirstRunWives },
         { "wifeStatusListKey", Wives("null"), "wifeStatus", FirstRunWives },
+        { "seenEndingsKey", "[\"f80_end\", \"f80_end\"]", "seenEndings", "[]" },
+        { "seenEndingsKey", "[\"f70_end\"]", "seenEndings", "[]" },
+        { "seenEndingsKey", "[\"f80_end\", null]", "seenEndings", "[]" },
+        { "seenEndingsKey", "[1]", "seenEndings", "[]" },
+        { "seenEndingsKey", "{\"f80_end\": true}", "seenEndings", "[]" },
+        { "seenEndingsKey", "null", "seenEndings", "[]" },
     };
 
     [Theory]
