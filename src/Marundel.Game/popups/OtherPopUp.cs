@@ -6,14 +6,17 @@ namespace Marundel.Popups;
 
 /// <summary>The menu: the how-to-play page and the app description open on top of it; the maker's web
 /// page and the app's store page open in the browser and leave the menu open.</summary>
-public sealed class OtherPopUp : Component
+public sealed class OtherPopUp : Component, IEscapable
 {
     // Set by the scene.
     internal Button howToPlayButton = null!;
     internal Button appDescriptionButton = null!;
     internal Button webButton = null!;
     internal Button reviewButton = null!;
+    internal Button settingsButton = null!;
     internal Button clsoeButton = null!;
+
+    public Button? EscapeButton => clsoeButton;
 
     public void Init(Action<GameObject> action)
     {
@@ -22,6 +25,7 @@ public sealed class OtherPopUp : Component
         appDescriptionButton.AddListener(() => PopUpManager.Singlton!.CreateAppDiscriptionPopUp());
         webButton.AddListener(ShowWebSite);
         reviewButton.AddListener(ShowReview);
+        settingsButton.AddListener(() => PopUpManager.Singlton!.CreateSettingsPopUp());
         clsoeButton.AddListener(() => action(GameObject));
     }
 

@@ -34,6 +34,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template wifeListPopUp = null!;
     internal Template otherPopUp = null!;
     internal Template appDiscriptionPopUp = null!;
+    internal Template settingsPopUp = null!;
     internal Template normalPopUp = null!;
     internal Template endingPopUp = null!;
 
@@ -107,6 +108,14 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         var obj = appDiscriptionPopUp.Instantiate(null);
         OpenPopUp(obj, IsGameStop: false);
         obj.Require<AppDescriptionPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+    }
+
+    /// <summary>The settings page, over the menu, which stays open.</summary>
+    public void CreateSettingsPopUp()
+    {
+        var obj = settingsPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<SettingsPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>

@@ -55,6 +55,7 @@ public static class ScreenLayerBuilder
         popUps.wifeListPopUp = WifeListPopUpBuilder.Register(engine);
         popUps.normalPopUp = engine.Templates.Register(RewardPopUpBuilder.Template, parent => RewardPopUpBuilder.Build(engine, parent));
         popUps.otherPopUp = engine.Templates.Register(MenuPopUpsBuilder.MenuTemplate, parent => MenuPopUpsBuilder.BuildMenu(engine, parent));
+        popUps.settingsPopUp = engine.Templates.Register(MenuPopUpsBuilder.SettingsTemplate, parent => MenuPopUpsBuilder.BuildSettings(engine, parent));
         popUps.appDiscriptionPopUp = engine.Templates.Register(MenuPopUpsBuilder.AppDescriptionTemplate, parent => MenuPopUpsBuilder.BuildAppDescription(engine, parent));
         popUps.endingPopUp = engine.Templates.Register(MenuPopUpsBuilder.EndingTemplate, parent => MenuPopUpsBuilder.BuildEnding(engine, parent));
         BindMenu(screen, popUps);
