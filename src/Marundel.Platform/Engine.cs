@@ -129,9 +129,10 @@ public sealed class Engine
     public event Action<bool>? AwayChanged;
 
     /// <summary>The app goes away or comes back at the player's doing.</summary>
-    public void SetAway(bool away)
+    /// <param name="holdSound">False lets the sound play on while the game is held.</param>
+    public void SetAway(bool away, bool holdSound = true)
     {
-        SendApplicationPause(away);
+        SendApplicationPause(away, holdSound);
         AwayChanged?.Invoke(away);
     }
 
@@ -171,7 +172,7 @@ public sealed class Engine
     public void Draw(IRenderer renderer) => drawer.Draw(Scene, renderer);
 
     /// <summary>Tells every active component the app was sent away (true) or came back (false).</summary>
-    public void SendApplicationPause(bool paused)
+    public void SendApplicationPause(bool paused, bool holdSound = true)
     {
         ApplicationPaused = paused;
         Log.Info($"{(paused ? "Paused" : "Resumed")} after frame {Time.FrameCount}");
@@ -186,7 +187,7 @@ public sealed class Engine
         }
         if (paused)
         {
-            Services.Audio.SetPaused(true);
+            Services.Audio.SetPaused(holdSound);
             Services.Find<Storage.PreferencesStore>()?.Flush();
         }
     }

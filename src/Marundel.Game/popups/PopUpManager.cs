@@ -1,6 +1,8 @@
 using System.Numerics;
 using Marundel.Platform;
+using Marundel.Platform.Storage;
 using Marundel.Platform.Tweens;
+using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.Sound;
 using Marundel.State;
@@ -20,6 +22,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     public GameManager gameManager = null!;
     public GameScreenManager gameScreenManager = null!;
     public SoundManager soundManager = null!;
+    public Marundel.Story.ScenarioManager scenarioManager = null!;
 
     // Set by the scene (internal: no other part of the game reaches into them).
     internal RectTransform parentRect = null!;
@@ -35,8 +38,14 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template otherPopUp = null!;
     internal Template appDiscriptionPopUp = null!;
     internal Template settingsPopUp = null!;
+
+    /// <summary>The game screen's menu button, which <c>Esc</c> presses when nothing is open.</summary>
+    internal Button? menuButton;
     internal Template normalPopUp = null!;
     internal Template endingPopUp = null!;
+
+    // Pop-ups shrinking away: no longer the one Esc answers.
+    private readonly HashSet<GameObject> closing = new(ReferenceEqualityComparer.Instance);
 
     // Open pop-ups that stop the game, with their grow; one that has begun to close is no longer here.
     private readonly Dictionary<GameObject, Tween> stoppingPopUps = new(ReferenceEqualityComparer.Instance);
@@ -56,6 +65,57 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     public bool IsScenarioProtectPanelShown => scenarioProtectPanel.ActiveSelf;
 
     protected override void Start() => protectPanel.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Engine.Input.IsKeyPressed("Escape"))
+        {
+            Escape();
+        }
+    }
+
+    /// <summary>The open pop-up in front (the last opened that is not closing), or null.</summary>
+    public GameObject? TopmostPopUp()
+    {
+        for (var i = parentRect.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parentRect.GetChild(i).GameObject;
+            if (!child.IsDestroyed && child.ActiveSelf && !closing.Contains(child))
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary><c>Esc</c>: the pop-up in front closes as its close button would (one that needs an
+    /// answer stays); with none open the key is left to the window (to leave full screen) or, in a
+    /// window, opens the menu. The story reader keeps the key while a scene plays.</summary>
+    public void Escape()
+    {
+        if (scenarioManager.IsPlaying)
+        {
+            return;
+        }
+        if (TopmostPopUp() is { } top)
+        {
+            Engine.TakeKey("Escape");
+            if (top.ComponentList.OfType<IEscapable>().FirstOrDefault()?.EscapeButton is { IsInteractableInTree: true } close)
+            {
+                close.Click();
+            }
+            return;
+        }
+        if (Engine.Services.Find<PreferencesStore>()?.Current.Fullscreen == true)
+        {
+            return;
+        }
+        if (menuButton is not null && Engine.Events.CanTap(menuButton))
+        {
+            Engine.TakeKey("Escape");
+            menuButton.Click();
+        }
+    }
 
     public void ProtectPanelActive(bool IsActive) => protectPanel.SetActive(IsActive);
 
@@ -150,7 +210,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Transform.SetParent(parentRect);
         obj.Transform.LocalScale = startSize;
         // Grow and shrink run on real time: another pop-up may have stopped the game.
-        var grow = obj.Transform.ScaleTo(endsize, tweenTime).SetRealtime();
+        var grow = obj.Transform.ScaleTo(endsize, Motion.Fade(Engine, tweenTime)).SetRealtime();
         if (IsGameStop)
         {
             stoppingPopUps[obj] = grow;
@@ -181,7 +241,12 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
                 Engine.Time.TimeScale = 1f;
             }
         }
-        obj.Transform.ScaleTo(startSize, tweenTime).SetRealtime().OnComplete(() => Destroy(obj));
+        closing.Add(obj);
+        obj.Transform.ScaleTo(startSize, Motion.Fade(Engine, tweenTime)).SetRealtime().OnComplete(() =>
+        {
+            closing.Remove(obj);
+            Destroy(obj);
+        });
         protectPanel.SetActive(IsPanel);
         gameScreenManager.GameScreenButtonsActive(IsTouch);
     }

@@ -52,6 +52,9 @@ public static class BattleFieldFrame
     // Under the centre cannon's foot.
     private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
+    // Beside the count, clear of the side wives' icons.
+    private static readonly Vector2 FastForwardPosition = new(165f, -752f);
+
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {
         var res = engine.Services.Resources;
@@ -96,6 +99,11 @@ public static class BattleFieldFrame
         shot.rightIconShotPosition = right.RectTransform;
         shot.arrowLine = arrow.RectTransform;
         shot.mainIconCountDownText = countText;
+
+        // Drawn above the field; only shown while a long volley is out.
+        var fastForward = UiKit.PillButton(engine, canvas, "fastForwardButton", "▶▶", new Vector2(150f, 84f), FastForwardPosition, UiKit.Accent);
+        fastForward.GameObject.SetActive(false);
+        shot.fastForwardButton = fastForward;
     }
 
     /// <summary>A projectile: a heavy, perfectly bouncy, frictionless circle with continuous collision
@@ -115,7 +123,7 @@ public static class BattleFieldFrame
         shape.Friction = 0f;
         shape.Category = Bullet.ProjectileCategory;
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
-        go.AddComponent<Bullet>();
+        go.AddComponent<Bullet>().typeMark = BrickFieldBuilder.Mark(go, "typeMark", new Vector2(ProjectileDrawnDiameter), Vector2.Zero, 18f);
         return go;
     }
 

@@ -85,6 +85,7 @@ public static class BattleScene
         popUps.gameManager = game;
         popUps.gameScreenManager = screen;
         popUps.soundManager = sound;
+        popUps.scenarioManager = scenario;
 
         shot.gameManager = game;
         shot.soundManager = sound;

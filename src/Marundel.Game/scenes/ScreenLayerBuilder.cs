@@ -78,7 +78,8 @@ public static class ScreenLayerBuilder
     {
         var menu = screen.menuParent.GameObject;
         menu.Find(WifeListButtonName)!.Require<Button>().AddListener(popUps.CreateWifeListPopUP);
-        menu.Find(MenuButtonName)!.Require<Button>().AddListener(popUps.CreateOtherPopUP);
+        popUps.menuButton = menu.Find(MenuButtonName)!.Require<Button>();
+        popUps.menuButton.AddListener(popUps.CreateOtherPopUP);
         menu.Find(MovieButtonName)!.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.movie));
         screen.shareButton.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.share));
         screen.endingButton.Require<Button>().AddListener(popUps.CreateEndingPopUp);

@@ -41,7 +41,7 @@ public sealed class Slider : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.PointerPressed && Engine.Events.PressTarget is { } target && IsOwnPart(target.Transform))
+        if (input.PointerPressed && Engine.Events.PressTarget is { } target && target.Transform.IsUnder(Transform))
         {
             dragging = true;
         }
@@ -54,18 +54,6 @@ public sealed class Slider : Component
         {
             dragging = false;
         }
-    }
-
-    private bool IsOwnPart(Transform t)
-    {
-        for (var at = t; at is not null; at = at.Parent)
-        {
-            if (ReferenceEquals(at, Transform))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private int ValueAt(Vector2 canvasPoint)
