@@ -52,8 +52,9 @@ public static class BattleFieldFrame
     // Under the centre cannon's foot.
     private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
-    // Beside the count, clear of the side wives' icons.
-    private static readonly Vector2 FastForwardPosition = new(165f, -752f);
+    // Beside the count, under the centre wife's name and clear of her buttons.
+    private static readonly Vector2 FastForwardPosition = new(-165f, -762f);
+    private static readonly Vector2 FastForwardSize = new(140f, 62f);
 
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {
@@ -99,9 +100,12 @@ public static class BattleFieldFrame
         shot.rightIconShotPosition = right.RectTransform;
         shot.arrowLine = arrow.RectTransform;
         shot.mainIconCountDownText = countText;
+    }
 
-        // Drawn above the field; only shown while a long volley is out.
-        var fastForward = UiKit.PillButton(engine, canvas, "fastForwardButton", "▶▶", new Vector2(150f, 84f), FastForwardPosition, UiKit.Accent);
+    /// <summary>The "▶▶" button, in front of the party bar; only shown while a long volley is out.</summary>
+    public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
+    {
+        var fastForward = UiKit.PillButton(engine, canvas, "fastForwardButton", "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
         fastForward.GameObject.SetActive(false);
         shot.fastForwardButton = fastForward;
     }

@@ -41,6 +41,7 @@ public static class BattleScene
         // The field, back to front; each part builds its own objects and sets its manager's fields.
         BattleFieldFrame.Build(engine, canvas, shot, bricks);
         PartyBarBuilder.Build(engine, canvas, icons, shot);
+        BattleFieldFrame.BuildFastForward(engine, canvas, shot);
         SpecialShotBuilder.Build(engine, canvas, managers);
 
         var screen = managers.AddComponent<GameScreenManager>();

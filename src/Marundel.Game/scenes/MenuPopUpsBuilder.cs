@@ -50,10 +50,10 @@ internal static class MenuPopUpsBuilder
         var values = new List<Text>();
         Slider Row(string name, string caption, float y, int min, int max)
         {
-            UiKit.Label(root, name + "Caption", caption, 38f, new Vector2(260f, 90f), new Vector2(-310f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
-            var area = UiKit.Fill(root, name, new Vector2(440f, 90f), new Vector2(60f, y), Color.Clear, takesTouches: true);
-            var track = UiKit.Sliced(area.GameObject, "track", res.GetAtlasSprite("gauge_frame"), new Vector2(400f, 26f), Vector2.Zero, TrackColor, 0.5f);
-            var fill = UiKit.Decor(GameObject.CreateUi("fill", track.Transform, new Vector2(392f, 18f)).AddComponent<Image>());
+            UiKit.Label(root, name + "Caption", caption, 38f, new Vector2(260f, 90f), new Vector2(-300f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
+            var area = UiKit.Fill(root, name, new Vector2(420f, 90f), new Vector2(50f, y), Color.Clear, takesTouches: true);
+            var track = UiKit.Sliced(area.GameObject, "track", res.GetAtlasSprite("button"), new Vector2(360f, 26f), Vector2.Zero, TrackColor, 0.3f);
+            var fill = UiKit.Decor(GameObject.CreateUi("fill", track.Transform, new Vector2(352f, 18f)).AddComponent<Image>());
             fill.Sprite = res.GetAtlasSprite("white");
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
@@ -68,15 +68,15 @@ internal static class MenuPopUpsBuilder
             slider.knob = knob.RectTransform;
             slider.Min = min;
             slider.Max = max;
-            var value = UiKit.Label(root, name + "Value", "", 36f, new Vector2(170f, 90f), new Vector2(375f, y), UiKit.Ink);
+            var value = UiKit.Label(root, name + "Value", "", 36f, new Vector2(150f, 90f), new Vector2(325f, y), UiKit.Ink);
             value.Alignment = TextAlign.MiddleRight;
             values.Add(value);
             return slider;
         }
         Button Toggle(string name, string caption, float y, float captionSize = 38f)
         {
-            UiKit.Label(root, name + "Caption", caption, captionSize, new Vector2(660f, 90f), new Vector2(-120f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
-            return UiKit.PillButton(engine, root, name, SettingsPopUp.OffText, new Vector2(180f, 84f), new Vector2(350f, y), UiKit.Accent);
+            UiKit.Label(root, name + "Caption", caption, captionSize, new Vector2(640f, 90f), new Vector2(-110f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
+            return UiKit.PillButton(engine, root, name, SettingsPopUp.OffText, new Vector2(170f, 80f), new Vector2(320f, y), UiKit.Accent);
         }
 
         popUp.masterVolumeSlider = Row("masterVolumeSlider", "全体の音量", 540f, 0, Preferences.MaxVolume);
