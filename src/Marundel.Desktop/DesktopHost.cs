@@ -399,6 +399,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private void ToggleFullscreen()
     {
         var change = fullscreen.Toggle(ModeNow());
+        // The keys' toggle is what the player wants now, whatever the preferences said before.
+        fullscreenRequested = change.Enter;
         resizing = true;
         try
         {
