@@ -3,8 +3,10 @@ using Marundel.Platform;
 using Marundel.Platform.Host;
 using Marundel.Platform.Input;
 using Marundel.Platform.Services;
+using Marundel.Platform.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -41,7 +43,12 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private readonly FullscreenMemory fullscreen;
     private readonly List<PosixSignalRegistration> signals = [];
     private readonly Queue<(string Path, Action<string?> Done)> screenshots = new();
+    private readonly PreferencesStore? preferences;
     private Engine? engine;
+    private RunSession? session;
+    private WindowPlace? restored;
+    private bool fullscreenRequested;
+    private bool handCursor;
     private Func<double, IInputSource, bool>? tick;
     private Action? onQuit;
     private MonoGameRenderer? renderer;
@@ -59,11 +66,19 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     }
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
-    public DesktopHost(string fontPath, ILog log)
+    /// <param name="preferences">Where the window's place and full screen are kept, and the background
+    /// mute read; null for none.</param>
+    public DesktopHost(string fontPath, ILog log, PreferencesStore? preferences = null)
     {
         this.fontPath = fontPath;
         this.log = log;
+        this.preferences = preferences;
         var (width, height) = FirstWindowSize();
+        if (preferences?.Current.Window is { } saved && RestoredPlace(saved) is { } place)
+        {
+            restored = place;
+            (width, height) = (place.Width, place.Height);
+        }
         fullscreen = new FullscreenMemory(width, height);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -116,6 +131,17 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         Run();
     }
 
+    /// <summary>Runs the window on a run session: its keys of every frame reach the window.</summary>
+    public void Run(RunSession session, Action onQuit)
+    {
+        this.session = session;
+        if (preferences is not null)
+        {
+            preferences.Changed += OnPreferencesChanged;
+        }
+        Run(session.Engine, session.TickFrom, onQuit);
+    }
+
     /// <summary>Sets the window's client size in pixels (before or while running).</summary>
     public void SetWindowSize(int width, int height)
     {
@@ -134,6 +160,16 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     {
         base.Initialize();
         Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
+        if (restored is { } place)
+        {
+            Window.Position = new Point(place.X, place.Y);
+            log.Info($"Window put back at ({place.X}, {place.Y}), {place.Width} x {place.Height}{(place.Maximized ? ", maximised" : "")}");
+            if (place.Maximized)
+            {
+                Sdl.MaximizeWindow(Window.Handle);
+            }
+        }
+        fullscreenRequested = preferences?.Current.Fullscreen ?? false;
     }
 
     protected override void LoadContent()
@@ -157,6 +193,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             foreach (var s in signals)
             {
                 s.Dispose();
+            }
+            if (preferences is not null)
+            {
+                preferences.Changed -= OnPreferencesChanged;
             }
             signals.Clear();
             input.Dispose();
@@ -194,9 +234,18 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             // The frame's keys, the keyboard's and a script's alike.
             if (engine.Time.FrameCount != before)
             {
-                HandleWindowKeys(engine.Input.KeysPressed);
+                if (session is not null)
+                {
+                    HandleWindowKeys(session.TickKeys);
+                }
+                else
+                {
+                    HandleWindowKeys([.. engine.Input.KeysPressed.Select(k => (k, engine.IsKeyTaken(k)))]);
+                }
+                UpdateCursor();
             }
         }
+        ApplyPreferences();
         base.Update(gameTime);
     }
 
@@ -260,13 +309,23 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         return Sdl.GetDisplayBounds(display, out var screen) == 0 && bounds.Width >= screen.W && bounds.Height >= screen.H;
     }
 
-    private bool IsAway() => !IsActive || (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
+    // Minimised or hidden: always away. Unfocused but in sight: away only while the player wants the
+    // game muted in the background; otherwise it plays on, sound and all.
+    private bool IsAway() =>
+        (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0
+        || (!IsActive && (preferences?.Current.MuteInBackground ?? true));
 
-    private void HandleWindowKeys(IReadOnlyList<string> keys)
+    private void HandleWindowKeys(IReadOnlyList<(string Key, bool Taken)> keys)
     {
         for (var i = 0; i < keys.Count; i++)
         {
-            if (keys[i] is "F11" or "Alt+Enter")
+            if (keys[i].Key is "F11" or "Alt+Enter")
+            {
+                ToggleFullscreen();
+                return;
+            }
+            // Esc the game did not use (no pop-up open) leaves full screen.
+            if (keys[i] is ("Escape", false) && ModeNow() == WindowMode.Fullscreen)
             {
                 ToggleFullscreen();
                 return;
@@ -274,9 +333,74 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
+    private void UpdateCursor()
+    {
+        var hand = engine?.Events.IsPointerOverButton ?? false;
+        if (hand != handCursor)
+        {
+            handCursor = hand;
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+    }
+
+    // Heard during a frame; the window changes between frames.
+    private void OnPreferencesChanged(Preferences p) => fullscreenRequested = p.Fullscreen;
+
+    /// <summary>Full screen as the preferences ask; then the window as it is now, for the next start.</summary>
+    private void ApplyPreferences()
+    {
+        if (preferences is null || GraphicsDevice is null)
+        {
+            return;
+        }
+        var mode = ModeNow();
+        if (fullscreenRequested != (mode == WindowMode.Fullscreen))
+        {
+            ToggleFullscreen();
+            mode = ModeNow();
+        }
+        var current = preferences.Current;
+        var place = current.Window;
+        if (mode == WindowMode.Normal)
+        {
+            var b = Window.ClientBounds;
+            place = new WindowPlace(Window.Position.X, Window.Position.Y, b.Width, b.Height, Maximized: false);
+        }
+        else if (mode == WindowMode.Maximized)
+        {
+            place = (place ?? new WindowPlace(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height, false)) with { Maximized = true };
+        }
+        var fullscreenNow = mode == WindowMode.Fullscreen;
+        fullscreenRequested = fullscreenNow;
+        if (place != current.Window || fullscreenNow != current.Fullscreen)
+        {
+            preferences.Set(current with { Window = place, Fullscreen = fullscreenNow });
+        }
+    }
+
+    private WindowPlace? RestoredPlace(WindowPlace saved)
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+        {
+            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
+            {
+                screens.Add((r.X, r.Y, r.W, r.H));
+            }
+        }
+        var place = WindowSizing.Restore(saved, screens, GuessedFrameWidth, GuessedFrameHeight);
+        if (place is null)
+        {
+            log.Info($"The last window ({saved.X}, {saved.Y}) lies on no screen now; a new one is placed");
+        }
+        return place;
+    }
+
     private void ToggleFullscreen()
     {
         var change = fullscreen.Toggle(ModeNow());
+        // The keys' toggle is what the player wants now, whatever the preferences said before.
+        fullscreenRequested = change.Enter;
         resizing = true;
         try
         {
@@ -363,7 +487,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     {
         paused = value;
         input.ReleaseKeys();
-        engine?.SendApplicationPause(value);
+        engine?.SetAway(value, holdSound: preferences?.Current.MuteInBackground ?? true);
         if (!value)
         {
             // The time away is not game time: no catch-up frames for it.

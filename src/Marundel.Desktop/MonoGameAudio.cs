@@ -79,6 +79,14 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices[voice] is { } instance)
+        {
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
     // A voice held by a pause still counts as playing: it goes on when the app comes back.
     public bool IsPlaying(int voice) => voices[voice] is { State: SoundState.Playing } || (paused && voices[voice] is { State: SoundState.Paused });
 

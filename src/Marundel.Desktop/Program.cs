@@ -57,10 +57,10 @@ public static class Program
         using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots, log => new SystemServices(new SdlClipboard(log), new SystemAddressLauncher(log)));
         try
         {
-            using var host = new DesktopHost(app.FontPath, app.Engine.Log);
+            using var host = new DesktopHost(app.FontPath, app.Engine.Log, app.Engine.Services.Find<PreferencesStore>());
             screenshots.Target = host;
             // Closing the window ends the loop; the session's quit path runs below either way.
-            host.Run(app.Engine, app.Session.TickFrom, static () => { });
+            host.Run(app.Session, static () => { });
         }
         catch (Exception e) when (e is not AssetMissingException)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Marundel.Automation;
 using Marundel.Defs;
 using Marundel.Platform;
@@ -58,6 +59,10 @@ public sealed class GameApp : IDisposable
             // Now rather than after the run: a bad path should cost no play.
             StateDump.CheckTarget(dumpPath);
         }
+        if (options.RecordPath is { } recordPath)
+        {
+            StateDump.CheckTarget(recordPath);
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureUsable(dataDir);
 
@@ -82,6 +87,11 @@ public sealed class GameApp : IDisposable
                 Analytics = analytics,
                 Audio = audio?.Invoke(log) ?? new HeadlessAudio(),
             };
+            var saves = services.Saves;
+            services.With(new PreferencesStore(
+                Path.Combine(dataDir, PreferencesStore.FileName),
+                log,
+                () => saves.Exists(ReaderPreferences.Key) ? saves.Load<ReaderPreferences>(ReaderPreferences.Key) : null));
             var engine = new Engine(services);
             var adsOffline = InHouseAdService.IsOfflineValue(Environment.GetEnvironmentVariable(InHouseAdService.EnvironmentVariable));
             services.With<IAdService>(new InHouseAdService(engine, adsOffline));
@@ -98,6 +108,10 @@ public sealed class GameApp : IDisposable
             {
                 CrashFolder = Path.Combine(dataDir, DataFolder.LogsFolderName),
             };
+            if (options.RecordPath is not null)
+            {
+                session.Record(ReplayOptions(options, seed, options.Clock ?? clock.Now));
+            }
             return new GameApp(log, analytics, engine, session, fontPath);
         }
         catch
@@ -113,10 +127,40 @@ public sealed class GameApp : IDisposable
     /// state dump. The program, the tests and the benchmarks all start from here.</summary>
     public static void Install(Engine engine)
     {
+        var services = engine.Services;
+        if (services.Find<PreferencesStore>() is null)
+        {
+            services.With(new PreferencesStore(null, services.Log));
+        }
+        var preferences = services.Get<PreferencesStore>();
+        ApplyVolumes(engine.Mixer, preferences.Current);
+        preferences.Changed += p => ApplyVolumes(engine.Mixer, p);
         PhysicsSystem.Install(engine);
         StoryBook.Load(engine, AssetsRoot);
         GameScenes.Register(engine);
         GameDump.Register(engine);
+    }
+
+    /// <summary>The options that play a recording of this run again.</summary>
+    private static string ReplayOptions(AppOptions options, int seed, DateTimeOffset clock)
+    {
+        var line = $"--seed {seed.ToString(CultureInfo.InvariantCulture)} --clock {clock.ToString("yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK", CultureInfo.InvariantCulture)}";
+        if (options.AutoStory)
+        {
+            line += " --auto-story";
+        }
+        if (options.PlayScenario is { } label)
+        {
+            line += $" --play-scenario {label}";
+        }
+        return line;
+    }
+
+    private static void ApplyVolumes(AudioMixer mixer, Preferences p)
+    {
+        mixer.SetGain(AudioGroup.Music, p.Gain(p.MusicVolume));
+        mixer.SetGain(AudioGroup.Effects, p.Gain(p.EffectsVolume));
+        mixer.SetGain(AudioGroup.Voices, p.Gain(p.VoicesVolume));
     }
 
     /// <summary>The rewarded video (its clip: the wives cheering), the share sheet and the web addresses:

@@ -27,6 +27,8 @@ public sealed class Engine
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<(GameObject Obj, double At)> timedDestroys = [];
     private readonly UiDrawer drawer = new();
+    private readonly HashSet<string> keysTaken = new(StringComparer.Ordinal);
+    private int framesPerTick = 1;
     private int buildDepth;
     private bool anyDestroyed;
 
@@ -38,6 +40,7 @@ public sealed class Engine
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        Mixer = new Audio.AudioMixer(services.Audio);
         Scene = new Scene("");
         Current = this;
     }
@@ -57,6 +60,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
 
     public EventSystem Events { get; }
+
+    /// <summary>The volumes of music, effects and voices.</summary>
+    public Audio.AudioMixer Mixer { get; }
 
     public TemplateRegistry Templates { get; } = new();
 
@@ -110,6 +116,32 @@ public sealed class Engine
     /// <summary>The app is away (minimised, in the background): frames that still run pass no time.</summary>
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>Game frames run per frame the window shows: 2 while the battle is fast-forwarded. Each is a
+    /// whole frame of the usual fixed step, so the outcome is the same, only sooner.</summary>
+    public int FramesPerTick
+    {
+        get => framesPerTick;
+        set => framesPerTick = Math.Clamp(value, 1, 2);
+    }
+
+    /// <summary>The player sent the app away or brought it back (the window, a script's pause); what the
+    /// game does by itself (an ad in front) is not heard here.</summary>
+    public event Action<bool>? AwayChanged;
+
+    /// <summary>The app goes away or comes back at the player's doing.</summary>
+    /// <param name="holdSound">False lets the sound play on while the game is held.</param>
+    public void SetAway(bool away, bool holdSound = true)
+    {
+        SendApplicationPause(away, holdSound);
+        AwayChanged?.Invoke(away);
+    }
+
+    /// <summary>Marks a key of this frame as used by the game, so the host does not act on it too.</summary>
+    public void TakeKey(string name) => keysTaken.Add(name);
+
+    /// <summary>The game used the key in the frame last run.</summary>
+    public bool IsKeyTaken(string name) => keysTaken.Contains(name);
+
     /// <summary>Makes this engine the one that owns new objects.</summary>
     public void MakeCurrent() => Current = this;
 
@@ -118,6 +150,7 @@ public sealed class Engine
     {
         Current = this;
         Time.FrameCount++;
+        keysTaken.Clear();
         // An overlay destroyed without being let go must not hold the game for ever.
         if (Foreground is { IsDestroyed: true } gone)
         {
@@ -139,7 +172,7 @@ public sealed class Engine
     public void Draw(IRenderer renderer) => drawer.Draw(Scene, renderer);
 
     /// <summary>Tells every active component the app was sent away (true) or came back (false).</summary>
-    public void SendApplicationPause(bool paused)
+    public void SendApplicationPause(bool paused, bool holdSound = true)
     {
         ApplicationPaused = paused;
         Log.Info($"{(paused ? "Paused" : "Resumed")} after frame {Time.FrameCount}");
@@ -154,7 +187,8 @@ public sealed class Engine
         }
         if (paused)
         {
-            Services.Audio.SetPaused(true);
+            Services.Audio.SetPaused(holdSound);
+            Services.Find<Storage.PreferencesStore>()?.Flush();
         }
     }
 
@@ -166,6 +200,7 @@ public sealed class Engine
             Guard(c, c.CallOnApplicationQuit);
         }
         Services.Settings.Flush();
+        Services.Find<Storage.PreferencesStore>()?.Flush();
     }
 
     /// <summary>The first active component of class T in the loaded scene, in creation order.</summary>

@@ -79,6 +79,19 @@ public class Transform
     }
 
     /// <summary>A descendant by slash-separated path of names, e.g. "Panel/HandImage".</summary>
+    /// <summary>This is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    public bool IsUnder(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public Transform? Find(string path)
     {
         var current = this;

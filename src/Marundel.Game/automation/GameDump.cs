@@ -136,6 +136,8 @@ public static class GameDump
         ["isSpecialShot"] = s.IsSpecialShot,
         ["mainCannonBulletCount"] = s.mainCannonBulletCount,
         ["countText"] = s.mainIconCountDownText.Value,
+        ["fastForward"] = s.IsFastForward,
+        ["fastForwardShown"] = s.fastForwardButton.GameObject.ActiveSelf,
     };
 
     /// <summary>Lines from the top down, each with its bricks from left to right.</summary>

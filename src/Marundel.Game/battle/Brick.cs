@@ -20,6 +20,9 @@ public sealed class Brick : Component
 
     public Text damageCountText = null!;
 
+    /// <summary>The type's white mark (set by the scene; none in bare test bricks).</summary>
+    public TypeMark? typeMark;
+
     /// <summary>The owning line's notice, told just before the brick is destroyed.</summary>
     public Action<Brick>? func;
 
@@ -51,6 +54,7 @@ public sealed class Brick : Component
             shineEffect.GameObject.SetActive(false);
             GameObject.Require<Image>().Color = GameScreenManager.Singlton!.ColorArr[a];
         }
+        typeMark?.Show(brickWifeType);
         damageCount = setDamageCount;
         ShowCount();
     }
@@ -59,6 +63,12 @@ public sealed class Brick : Component
     {
         var shine = shineEffect;
         shine.GameObject.SetActive(true);
+        if (Motion.IsReduced(Engine))
+        {
+            // A steady shine rather than a blinking one.
+            shine.Alpha = 0.6f;
+            return;
+        }
         shine.Alpha = 0f;
         shine.FadeTo(1f, ShineSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }

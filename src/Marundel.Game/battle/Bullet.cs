@@ -36,6 +36,9 @@ public sealed class Bullet : Component
 
     public bool IsMainBullet;
 
+    /// <summary>The type's white mark (set by the scene).</summary>
+    public TypeMark? typeMark;
+
     private RectTransform rect = null!;
     private bool removed;
 
@@ -92,6 +95,7 @@ public sealed class Bullet : Component
     {
         wifeType = type;
         GameObject.Require<Image>().Color = GameScreenManager.Singlton!.ColorArr[(int)type];
+        typeMark?.Show(type);
     }
 
     /// <summary>Back under the shot controller's object, at rest at its origin.</summary>

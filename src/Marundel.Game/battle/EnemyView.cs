@@ -57,7 +57,7 @@ public sealed class EnemyView : Component
         // A hit flash still running would cut the fade-in short.
         Engine.Tweens.Kill(enemyImage);
         enemyImage.Color = Platform.Rendering.Color.White.WithAlpha(0f);
-        enemyImage.FadeTo(1f, FadeInSeconds);
+        enemyImage.FadeTo(1f, Motion.Fade(Engine, FadeInSeconds));
         enemyImage.Sprite = spriteAtlas.GetAtlasSprite(PicturePrefix + enemyData.EnemyImageDataNum.ToString(CultureInfo.InvariantCulture));
         typeImage.Color = GameScreenManager.Singlton!.ColorArr[(int)enemyData.EnemyTypeData];
         levelText.Value = enemyData.EnemyLevelData.ToString(CultureInfo.InvariantCulture);
@@ -163,6 +163,11 @@ public sealed class EnemyView : Component
     public void HitEffectEnemy()
     {
         Engine.Tweens.Kill(enemyImage);
+        if (Motion.IsReduced(Engine))
+        {
+            enemyImage.Alpha = 1f;
+            return;
+        }
         Engine.Tweens.Sequence(enemyImage)
             .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
             .Append(enemyImage.FadeTo(1f, HitHalfSeconds));

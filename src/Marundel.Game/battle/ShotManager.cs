@@ -146,6 +146,21 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
     /// <summary>The count on the centre icon: still to fire, then "待", then "撃" (set by the scene).</summary>
     public Text mainIconCountDownText = null!;
 
+    /// <summary>Held (or <c>F</c> held) once a volley has been out this long, it runs the battle at
+    /// twice the speed: two whole frames of the usual step per frame shown.</summary>
+    public const double FastForwardAfterSeconds = 3.0;
+
+    public const string FastForwardKey = "F";
+
+    /// <summary>The "▶▶" button beside the count (set by the scene).</summary>
+    public Button fastForwardButton = null!;
+
+    /// <summary>True while the battle runs at twice the speed.</summary>
+    public bool IsFastForward { get; private set; }
+
+    // Game time the current volley left at.
+    private double volleyStartedAt;
+
     /// <summary>This frame's touch phase.</summary>
     public TouchInfo info;
 
@@ -171,14 +186,51 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         if (catchMainBulletCount == currentMainBulletCount)
         {
             state = State.Idle;
+            EndFastForward();
             brickManager.DownBrickLine();
             mainIconCountDownText.Value = ReadyText;
             battleCharacterIconParent.MainShotButtonActive(true);
         }
     }
 
+    protected override void OnDisable() => EndFastForward();
+
+    private void EndFastForward()
+    {
+        IsFastForward = false;
+        Engine.FramesPerTick = 1;
+        if (fastForwardButton is not null)
+        {
+            fastForwardButton.GameObject.SetActive(false);
+        }
+    }
+
+    // The button shows once the volley has been out a while; holding it (or the key) speeds the battle.
+    private void UpdateFastForward()
+    {
+        if (state != State.Shooting)
+        {
+            if (IsFastForward || fastForwardButton.GameObject.ActiveSelf)
+            {
+                EndFastForward();
+            }
+            return;
+        }
+        if (!fastForwardButton.GameObject.ActiveSelf && Engine.Time.GameTime - volleyStartedAt >= FastForwardAfterSeconds)
+        {
+            fastForwardButton.GameObject.SetActive(true);
+        }
+        var input = Engine.Input;
+        var held = fastForwardButton.GameObject.ActiveSelf
+            && (input.IsKeyHeld(FastForwardKey)
+                || (input.PointerHeld && Engine.Events.PressTarget is { } target && target.Transform.IsUnder(fastForwardButton.Transform)));
+        IsFastForward = held;
+        Engine.FramesPerTick = held ? 2 : 1;
+    }
+
     protected override void Update()
     {
+        UpdateFastForward();
         info = AppUtil.GetTouch();
         // A drag in progress stays as it is while aiming is off.
         if (!IsShotActive)
@@ -247,6 +299,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         // from the next volley, so every projectile fired is also awaited.
         var count = mainCannonBulletCount;
         currentMainBulletCount = count;
+        volleyStartedAt = Engine.Time.GameTime;
         catchMainBulletCount = 0;
         mainIconCountDownText.Value = CountText(count);
         var muzzle = Muzzle(centerIconShotPosition);

@@ -24,6 +24,10 @@ public static class Define
         WifeType.Empty,
     ];
 
+    /// <summary>The white mark each type carries besides its colour, for players who tell colours apart
+    /// poorly; entry 5 is the shining brick's (and the empty slot's).</summary>
+    public static readonly string[] wifeTypeMarkArr = ["●", "▲", "■", "◆", "★", "✚"];
+
     /// <summary>Display names; entry 5 labels an empty party slot.</summary>
     public static readonly string[] wifeNameArr = ["小春", "燈子", "黒江", "真央", "日向", "Tap"];
 

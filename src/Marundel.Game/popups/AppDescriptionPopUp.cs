@@ -5,11 +5,13 @@ using Marundel.Sound;
 namespace Marundel.Popups;
 
 /// <summary>About the app, opened over the menu, with the privacy-policy page.</summary>
-public sealed class AppDescriptionPopUp : Component
+public sealed class AppDescriptionPopUp : Component, IEscapable
 {
     // Set by the scene.
     internal Button privacyPolicyButton = null!;
     internal Button clsoeButton = null!;
+
+    public Button? EscapeButton => clsoeButton;
 
     public void Init(Action<GameObject> action)
     {

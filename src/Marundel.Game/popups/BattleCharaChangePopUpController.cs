@@ -13,7 +13,7 @@ namespace Marundel.Popups;
 /// applies at once with its music and does not close the pop-up; the choices' states are set once, when
 /// it opens. The pop-up stops the game once grown; the pop-up manager starts it again when it closes.
 /// </summary>
-public sealed class BattleCharaChangePopUpController : Component
+public sealed class BattleCharaChangePopUpController : Component, IEscapable
 {
     private const int EmptyChoice = 5;
 
@@ -24,6 +24,8 @@ public sealed class BattleCharaChangePopUpController : Component
     /// "UnopenedText{i}" whose label the scene keeps disabled.</summary>
     internal List<GameObject> iconObjList;
     internal Button closeButton = null!;
+
+    public Button? EscapeButton => closeButton;
     private Action<GameObject>? closeAction;
 
     public BattleCharaChangePopUpController() => iconObjList = [];

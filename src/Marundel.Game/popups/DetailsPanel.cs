@@ -21,7 +21,7 @@ namespace Marundel.Popups;
 /// Purchases spend from the game screen's live money at the moment of the purchase, so pay that
 /// arrived since the panel opened is kept, and two purchases running together both count.
 /// </summary>
-public sealed class DetailsPanel : Component
+public sealed class DetailsPanel : Component, IEscapable
 {
     public const int STANDARD_MAX_LEVEL = 500;
 
@@ -41,6 +41,8 @@ public sealed class DetailsPanel : Component
     internal Button levelUpButton = null!;
     internal Button maxLevelUpButton = null!;
     internal Button detailsCloseButton = null!;
+
+    public Button? EscapeButton => detailsCloseButton;
 
     private Tween? tweener;
     private int wifeNumber;

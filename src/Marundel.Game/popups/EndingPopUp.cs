@@ -9,7 +9,7 @@ namespace Marundel.Popups;
 /// <summary>The choice of ending: the main ending always, and one favorability ending each at 80, 90
 /// and 100. Each starts its scenario before the pop-up closes, so the story's panel is already up when
 /// the pop-up's panel goes.</summary>
-public sealed class EndingPopUp : Component
+public sealed class EndingPopUp : Component, IEscapable
 {
     // Set by the scene.
     internal Button endingStartButton = null!;
@@ -17,6 +17,8 @@ public sealed class EndingPopUp : Component
     internal Button f90ScenarioStartButton = null!;
     internal Button f100ScenarioStartButton = null!;
     internal Button clsoeButton = null!;
+
+    public Button? EscapeButton => clsoeButton;
 
     private bool chosen;
 

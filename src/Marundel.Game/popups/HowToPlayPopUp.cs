@@ -5,10 +5,13 @@ namespace Marundel.Popups;
 
 /// <summary>The how-to-play page: the rules, and the staff credits that scroll by for as long as the
 /// page is open.</summary>
-public sealed class HowToPlayPopUp : Component
+public sealed class HowToPlayPopUp : Component, IEscapable
 {
     // Set by the scene.
     internal RectTransform staffTextRect = null!;
+    internal Marundel.Platform.UI.Button? closeButton;
+
+    public Marundel.Platform.UI.Button? EscapeButton => closeButton;
 
     /// <summary>Seconds of one pass of the credits.</summary>
     internal float moveTime;

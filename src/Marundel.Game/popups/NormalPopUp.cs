@@ -14,7 +14,7 @@ namespace Marundel.Popups;
 /// opens; a video pays once, when it is reported watched to the end, and the game stays stopped until
 /// the video's outcome arrives.
 /// </summary>
-public sealed class NormalPopUp : Component
+public sealed class NormalPopUp : Component, IEscapable
 {
     public enum NormalPopupType
     {
@@ -37,6 +37,9 @@ public sealed class NormalPopUp : Component
     internal Text description = null!;
     internal Button yesButton = null!;
     internal Button noButton = null!;
+
+    /// <summary>Turning the offer down is how it closes.</summary>
+    public Button? EscapeButton => noButton;
 
     private Action<GameObject> closeAction = null!;
     private int socialPlusMoney;

@@ -6,7 +6,7 @@ namespace Marundel.Popups;
 
 /// <summary>The menu: the how-to-play page, the app description and the memories page open on top of it; the maker's web
 /// page and the app's store page open in the browser and leave the menu open.</summary>
-public sealed class OtherPopUp : Component
+public sealed class OtherPopUp : Component, IEscapable
 {
     // Set by the scene.
     internal Button howToPlayButton = null!;
@@ -14,7 +14,10 @@ public sealed class OtherPopUp : Component
     internal Button webButton = null!;
     internal Button reviewButton = null!;
     internal Button memoriesButton = null!;
+    internal Button settingsButton = null!;
     internal Button clsoeButton = null!;
+
+    public Button? EscapeButton => clsoeButton;
 
     public void Init(Action<GameObject> action)
     {
@@ -24,6 +27,7 @@ public sealed class OtherPopUp : Component
         webButton.AddListener(ShowWebSite);
         reviewButton.AddListener(ShowReview);
         memoriesButton.AddListener(() => PopUpManager.Singlton!.CreateMemoriesPopUp());
+        settingsButton.AddListener(() => PopUpManager.Singlton!.CreateSettingsPopUp());
         clsoeButton.AddListener(() => action(GameObject));
     }
 

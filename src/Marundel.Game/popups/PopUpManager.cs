@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marundel.Platform;
+using Marundel.Platform.Storage;
 using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Screens;
@@ -21,6 +22,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     public GameManager gameManager = null!;
     public GameScreenManager gameScreenManager = null!;
     public SoundManager soundManager = null!;
+    public Marundel.Story.ScenarioManager scenarioManager = null!;
 
     // Set by the scene (internal: no other part of the game reaches into them).
     internal RectTransform parentRect = null!;
@@ -35,6 +37,10 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template wifeListPopUp = null!;
     internal Template otherPopUp = null!;
     internal Template appDiscriptionPopUp = null!;
+    internal Template settingsPopUp = null!;
+
+    /// <summary>The game screen's menu button, which <c>Esc</c> presses when nothing is open.</summary>
+    internal Button? menuButton;
     internal Template normalPopUp = null!;
     internal Template endingPopUp = null!;
     internal Template memoriesPopUp = null!;
@@ -43,7 +49,6 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     // longer here.
     private readonly Dictionary<GameObject, (Tween Grow, bool IsGameStop)> openPopUps = new(ReferenceEqualityComparer.Instance);
 
-    // This manager's pop-ups stopped the game and have not started it again.
     // Whatever stops the game right now: a grown pop-up that stops it, the wife details, a rewarded
     // video waiting for its outcome. Time runs exactly when nothing holds it.
     private readonly HashSet<object> timeHolders = new(ReferenceEqualityComparer.Instance);
@@ -63,6 +68,57 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     public bool IsScenarioProtectPanelShown => scenarioProtectPanel.ActiveSelf;
 
     protected override void Start() => protectPanel.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Engine.Input.IsKeyPressed("Escape"))
+        {
+            Escape();
+        }
+    }
+
+    /// <summary>The open pop-up in front (the last opened that is not closing), or null.</summary>
+    public GameObject? TopmostPopUp()
+    {
+        for (var i = parentRect.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parentRect.GetChild(i).GameObject;
+            if (!child.IsDestroyed && child.ActiveSelf && openPopUps.ContainsKey(child))
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary><c>Esc</c>: the pop-up in front closes as its close button would (one that needs an
+    /// answer stays); with none open the key is left to the window (to leave full screen) or, in a
+    /// window, opens the menu. The story reader keeps the key while a scene plays.</summary>
+    public void Escape()
+    {
+        if (scenarioManager.IsPlaying)
+        {
+            return;
+        }
+        if (TopmostPopUp() is { } top)
+        {
+            Engine.TakeKey("Escape");
+            if (top.ComponentList.OfType<IEscapable>().FirstOrDefault()?.EscapeButton is { IsInteractableInTree: true } close)
+            {
+                close.Click();
+            }
+            return;
+        }
+        if (Engine.Services.Find<PreferencesStore>()?.Current.Fullscreen == true)
+        {
+            return;
+        }
+        if (menuButton is not null && Engine.Events.CanTap(menuButton))
+        {
+            Engine.TakeKey("Escape");
+            menuButton.Click();
+        }
+    }
 
     public void ProtectPanelActive(bool IsActive) => protectPanel.SetActive(IsActive);
 
@@ -125,6 +181,14 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Require<MemoriesPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
     }
 
+    /// <summary>The settings page, over the menu, which stays open.</summary>
+    public void CreateSettingsPopUp()
+    {
+        var obj = settingsPopUp.Instantiate(null);
+        OpenPopUp(obj, IsGameStop: false);
+        obj.Require<SettingsPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+    }
+
     /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>
     public void CreateNormalPopUp(int num)
     {
@@ -157,7 +221,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Transform.SetParent(parentRect);
         obj.Transform.LocalScale = startSize;
         // Grow and shrink run on real time: another pop-up may have stopped the game.
-        var grow = obj.Transform.ScaleTo(endsize, tweenTime).SetRealtime();
+        var grow = obj.Transform.ScaleTo(endsize, Motion.Fade(Engine, tweenTime)).SetRealtime();
         openPopUps[obj] = (grow, IsGameStop);
         if (IsGameStop)
         {
@@ -201,7 +265,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         {
             button.Interactable = false;
         }
-        obj.Transform.ScaleTo(startSize, tweenTime).SetRealtime().OnComplete(() => Destroy(obj));
+        obj.Transform.ScaleTo(startSize, Motion.Fade(Engine, tweenTime)).SetRealtime().OnComplete(() => Destroy(obj));
         var holdScreen = IsPopUpOpen || gameScreenManager.IsLossHandled;
         protectPanel.SetActive(IsPanel || holdScreen);
         gameScreenManager.GameScreenButtonsActive(IsTouch && !holdScreen);

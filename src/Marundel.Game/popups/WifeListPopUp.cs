@@ -15,13 +15,15 @@ namespace Marundel.Popups;
 /// whose button does nothing; a released wife's button opens her details panel over the list. After a
 /// panel with at least one cap raise closes, one "好感度\nUP" label rises over that wife's button.
 /// </summary>
-public sealed class WifeListPopUp : Component
+public sealed class WifeListPopUp : Component, IEscapable
 {
     private const string WifePicturePath = "AdvScenario/Texture/Character/wife";
     private const int MaxFavorability = 100;
 
     // Set by the scene.
     internal Button closeButton = null!;
+
+    public Button? EscapeButton => closeButton;
     internal Text favorabilityRating = null!;
     internal List<Image> ImageList;
     internal List<Text> nameTextList;

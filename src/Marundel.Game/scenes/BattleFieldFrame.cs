@@ -52,6 +52,10 @@ public static class BattleFieldFrame
     // Under the centre cannon's foot.
     private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
+    // Beside the count, under the centre wife's name and clear of her buttons.
+    private static readonly Vector2 FastForwardPosition = new(-165f, -762f);
+    private static readonly Vector2 FastForwardSize = new(140f, 62f);
+
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {
         var res = engine.Services.Resources;
@@ -103,6 +107,14 @@ public static class BattleFieldFrame
         shot.mainIconCountDownText = countText;
     }
 
+    /// <summary>The "▶▶" button, in front of the party bar; only shown while a long volley is out.</summary>
+    public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
+    {
+        var fastForward = UiKit.PillButton(engine, canvas, "fastForwardButton", "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
+        fastForward.GameObject.SetActive(false);
+        shot.fastForwardButton = fastForward;
+    }
+
     /// <summary>A projectile: a heavy, perfectly bouncy, frictionless circle with continuous collision
     /// that passes through other projectiles. Its colour comes from <see cref="Bullet.InitBullet"/>.</summary>
     public static GameObject Projectile(string name, Transform? parent, Sprite sprite)
@@ -120,7 +132,7 @@ public static class BattleFieldFrame
         shape.Friction = 0f;
         shape.Category = Bullet.ProjectileCategory;
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
-        go.AddComponent<Bullet>();
+        go.AddComponent<Bullet>().typeMark = BrickFieldBuilder.Mark(go, "typeMark", new Vector2(ProjectileDrawnDiameter), Vector2.Zero, 18f);
         return go;
     }
 

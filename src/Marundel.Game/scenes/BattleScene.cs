@@ -43,6 +43,7 @@ public static class BattleScene
         // The field, back to front; each part builds its own objects and sets its manager's fields.
         BattleFieldFrame.Build(engine, canvas, shot, bricks);
         PartyBarBuilder.Build(engine, canvas, icons, shot);
+        BattleFieldFrame.BuildFastForward(engine, canvas, shot);
         SpecialShotBuilder.Build(engine, canvas, managers);
         EffectsBuilder.BuildAimGuide(engine, canvas, shot, bricks);
 
@@ -88,6 +89,7 @@ public static class BattleScene
         popUps.gameManager = game;
         popUps.gameScreenManager = screen;
         popUps.soundManager = sound;
+        popUps.scenarioManager = scenario;
 
         shot.gameManager = game;
         shot.soundManager = sound;
@@ -151,16 +153,17 @@ public static class BattleScene
     private static void BuildSound(GameObject managers, IResourceStore res)
     {
         var sound = managers.AddComponent<SoundManager>();
-        AudioSource Channel(string name, bool loop, float volume)
+        AudioSource Channel(string name, bool loop, float volume, AudioGroup group = AudioGroup.Effects)
         {
             var source = new GameObject(name, managers.Transform).AddComponent<AudioSource>();
             source.Loop = loop;
             source.Volume = volume;
+            source.Group = group;
             return source;
         }
         List<AudioClip> Clips(string prefix, int count) => [.. Enumerable.Range(0, count).Select(i => res.LoadAudio($"{prefix}{i}"))];
 
-        sound.bgmAudioSource = Channel("bgmAudioSource", loop: true, volume: 0.6f);
+        sound.bgmAudioSource = Channel("bgmAudioSource", loop: true, volume: 0.6f, AudioGroup.Music);
         sound.bgm = Clips("bgm", 2);
         sound.seAudioSource = Channel("seAudioSource", loop: false, volume: 0.9f);
         sound.se = Clips("se", 3);
@@ -168,11 +171,11 @@ public static class BattleScene
         sound.coinSE = res.LoadAudio("coin");
         sound.gameOverAudioSource = Channel("gameOverAudioSource", loop: false, volume: 1f);
         sound.gameOverSE = res.LoadAudio("gameover");
-        sound.shotVoiceAudioSource = Channel("shotVoiceAudioSource", loop: false, volume: 1f);
+        sound.shotVoiceAudioSource = Channel("shotVoiceAudioSource", loop: false, volume: 1f, AudioGroup.Voices);
         sound.shotVoices = Clips("shot_voice", 5);
-        sound.gameOverVoiceAudioSource = Channel("gameOverVoiceAudioSource", loop: false, volume: 1f);
+        sound.gameOverVoiceAudioSource = Channel("gameOverVoiceAudioSource", loop: false, volume: 1f, AudioGroup.Voices);
         sound.gameOverVoices = Clips("gameover_voice", 5);
-        sound.titleVoiceAudioSource = Channel("titleVoiceAudioSource", loop: false, volume: 1f);
+        sound.titleVoiceAudioSource = Channel("titleVoiceAudioSource", loop: false, volume: 1f, AudioGroup.Voices);
         sound.titleVoices = Clips("title_voice", 3);
     }
 }

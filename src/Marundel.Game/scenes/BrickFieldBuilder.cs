@@ -26,6 +26,10 @@ public static class BrickFieldBuilder
     public const int LineBulletCategory = 1 << 5;
 
     private const float CountFontSize = 44f;
+
+    // In the brick's upper-left corner, clear of the count.
+    private const float MarkFontSize = 28f;
+    private static readonly Vector2 MarkSize = new(36f, 36f);
     private const float CountOutline = 3f;
     private const float LineBulletSize = 40f;
 
@@ -82,8 +86,23 @@ public static class BrickFieldBuilder
 
         var brick = go.AddComponent<Brick>();
         brick.damageCountText = text;
+        brick.typeMark = Mark(go, "typeMark", MarkSize, new Vector2(-27f, 27f), MarkFontSize);
         brick.shineEffect = shineImage;
         return go;
+    }
+
+    /// <summary>The small white mark of the type, a child label of its own (see <see cref="TypeMark"/>).</summary>
+    public static TypeMark Mark(GameObject parent, string name, Vector2 box, Vector2 position, float fontSize)
+    {
+        var go = GameObject.CreateUi(name, parent.Transform, box, position);
+        var text = go.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = CountOutlineColor;
+        var mark = go.AddComponent<TypeMark>();
+        mark.text = text;
+        return mark;
     }
 
     private static GameObject LineBullet(Transform? parent, IResourceStore res)
@@ -99,7 +118,7 @@ public static class BrickFieldBuilder
         circle.Radius = LineBulletRadiusWorld;
         circle.Category = LineBulletCategory;
         circle.CollidesWith = BrickCategory | EnemyAreaBuilder.EnemyCategory;
-        go.AddComponent<Bullet>();
+        go.AddComponent<Bullet>().typeMark = Mark(go, "typeMark", new Vector2(LineBulletSize, LineBulletSize), Vector2.Zero, 26f);
         return go;
     }
 }

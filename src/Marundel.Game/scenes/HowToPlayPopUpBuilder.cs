@@ -58,6 +58,7 @@ internal static class HowToPlayPopUpBuilder
 
         var close = UiKit.PillButton(engine, root, "howToPlayCloseButton", "とじる", new Vector2(420f, 120f), new Vector2(0f, -455f), UiKit.Accent);
         close.AddListener(page.Close);
+        page.closeButton = close;
 
         // The credits band spans the whole screen; the canvas edge cuts the text off. Its origin sits so
         // that the text's local x runs from just off the right edge to the scroll's end, where its last

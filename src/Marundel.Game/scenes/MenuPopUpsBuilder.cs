@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Popups;
 
@@ -13,6 +14,12 @@ internal static class MenuPopUpsBuilder
     public const string MenuTemplate = "OtherPopUp";
     public const string AppDescriptionTemplate = "AppDescriptionPopUp";
     public const string EndingTemplate = "EndingPopUp";
+    public const string SettingsTemplate = "SettingsPopUp";
+
+    /// <summary>The background mute's caption, as the player reads it.</summary>
+    public const string MuteInBackgroundCaption = "裏にあるときは止める";
+
+    private static readonly Color TrackColor = Color.FromHex("#EADDE3");
 
     private static readonly Color CloseColor = Color.FromHex("#A9AEC0");
 
@@ -26,9 +33,73 @@ internal static class MenuPopUpsBuilder
         popUp.appDescriptionButton = UiKit.PillButton(engine, root, "appDescriptionButton", "このアプリについて", size, new Vector2(0f, 130f), ScenePalette.Wife[1]);
         popUp.webButton = UiKit.PillButton(engine, root, "webButton", "公式サイト", size, new Vector2(0f, -40f), ScenePalette.Wife[4]);
         popUp.reviewButton = UiKit.PillButton(engine, root, "reviewButton", "レビューを書く", size, new Vector2(0f, -210f), ScenePalette.Wife[3]);
-        // Half a row: the other half is free for one more page.
+        // The last row holds two pages side by side.
         popUp.memoriesButton = UiKit.PillButton(engine, root, "memoriesButton", "思い出", new Vector2(300f, 120f), new Vector2(-160f, -365f), ScenePalette.Wife[2]);
+        popUp.settingsButton = UiKit.PillButton(engine, root, "settingsButton", "設定", new Vector2(300f, 120f), new Vector2(160f, -365f), ScenePalette.Wife[0]);
         popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 110f), new Vector2(0f, -505f), CloseColor);
+        return root;
+    }
+
+    /// <summary>The settings page: a row for each preference, 100 apart from the top down.</summary>
+    public static GameObject BuildSettings(Engine engine, Transform? parent)
+    {
+        var res = engine.Services.Resources;
+        var root = WifeListPopUpBuilder.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
+        UiKit.Label(root, "title", "設定", 64f, new Vector2(860f, 90f), new Vector2(0f, 650f), UiKit.Ink);
+        var popUp = root.AddComponent<SettingsPopUp>();
+        var focus = UiKit.Fill(root, "focusMark", new Vector2(900f, 96f), Vector2.Zero, UiKit.Accent.WithAlpha(0.16f), takesTouches: false);
+        popUp.focusMark = focus;
+        var values = new List<Text>();
+        Slider Row(string name, string caption, float y, int min, int max)
+        {
+            UiKit.Label(root, name + "Caption", caption, 38f, new Vector2(260f, 90f), new Vector2(-300f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
+            var area = UiKit.Fill(root, name, new Vector2(420f, 90f), new Vector2(50f, y), Color.Clear, takesTouches: true);
+            var track = UiKit.Sliced(area.GameObject, "track", res.GetAtlasSprite("button"), new Vector2(360f, 26f), Vector2.Zero, TrackColor, 0.3f);
+            var fill = UiKit.Decor(GameObject.CreateUi("fill", track.Transform, new Vector2(352f, 18f)).AddComponent<Image>());
+            fill.Sprite = res.GetAtlasSprite("white");
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.Color = UiKit.Accent;
+            var knob = UiKit.Picture(area.GameObject, "knob", res.GetAtlasSprite("circle"), new Vector2(56f, 56f), Vector2.Zero);
+            knob.Color = Color.White;
+            var rim = UiKit.Picture(knob.GameObject, "knobCore", res.GetAtlasSprite("circle"), new Vector2(36f, 36f), Vector2.Zero);
+            rim.Color = UiKit.Accent;
+            var slider = area.GameObject.AddComponent<Slider>();
+            slider.track = track;
+            slider.fill = fill;
+            slider.knob = knob.RectTransform;
+            slider.Min = min;
+            slider.Max = max;
+            var value = UiKit.Label(root, name + "Value", "", 36f, new Vector2(150f, 90f), new Vector2(325f, y), UiKit.Ink);
+            value.Alignment = TextAlign.MiddleRight;
+            values.Add(value);
+            return slider;
+        }
+        Button Toggle(string name, string caption, float y, float captionSize = 38f)
+        {
+            UiKit.Label(root, name + "Caption", caption, captionSize, new Vector2(640f, 90f), new Vector2(-110f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
+            return UiKit.PillButton(engine, root, name, SettingsPopUp.OffText, new Vector2(170f, 80f), new Vector2(320f, y), UiKit.Accent);
+        }
+
+        popUp.masterVolumeSlider = Row("masterVolumeSlider", "全体の音量", 540f, 0, Preferences.MaxVolume);
+        popUp.musicVolumeSlider = Row("musicVolumeSlider", "音楽", 440f, 0, Preferences.MaxVolume);
+        popUp.effectsVolumeSlider = Row("effectsVolumeSlider", "効果音", 340f, 0, Preferences.MaxVolume);
+        popUp.voicesVolumeSlider = Row("voicesVolumeSlider", "ボイス", 240f, 0, Preferences.MaxVolume);
+        popUp.muteInBackgroundButton = Toggle("muteInBackgroundButton", MuteInBackgroundCaption, 140f, 30f);
+        popUp.fullscreenButton = Toggle("fullscreenButton", "フルスクリーン", 40f);
+        popUp.textSpeedSlider = Row("textSpeedSlider", "文字の速さ", -60f, 10, 120);
+        popUp.autoDelaySlider = Row("autoDelaySlider", "オートの間", -160f, 0, 50);
+        popUp.skipUnreadButton = Toggle("skipUnreadButton", "未読の文もスキップする", -260f);
+        popUp.colorBlindMarksButton = Toggle("colorBlindMarksButton", "色の区別マーク ● ▲ ■ ◆ ★ ✚", -360f);
+        popUp.reducedMotionButton = Toggle("reducedMotionButton", "動きをへらす (ゆれ・点滅なし)", -460f);
+        popUp.sliderValues = [.. values];
+        popUp.rows =
+        [
+            popUp.masterVolumeSlider, popUp.musicVolumeSlider, popUp.effectsVolumeSlider, popUp.voicesVolumeSlider,
+            popUp.muteInBackgroundButton, popUp.fullscreenButton, popUp.textSpeedSlider, popUp.autoDelaySlider,
+            popUp.skipUnreadButton, popUp.colorBlindMarksButton, popUp.reducedMotionButton,
+        ];
+        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 120f), new Vector2(0f, -620f), CloseColor);
         return root;
     }
 

@@ -56,6 +56,7 @@ public static class ScreenLayerBuilder
         popUps.wifeListPopUp = WifeListPopUpBuilder.Register(engine);
         popUps.normalPopUp = engine.Templates.Register(RewardPopUpBuilder.Template, parent => RewardPopUpBuilder.Build(engine, parent));
         popUps.otherPopUp = engine.Templates.Register(MenuPopUpsBuilder.MenuTemplate, parent => MenuPopUpsBuilder.BuildMenu(engine, parent));
+        popUps.settingsPopUp = engine.Templates.Register(MenuPopUpsBuilder.SettingsTemplate, parent => MenuPopUpsBuilder.BuildSettings(engine, parent));
         popUps.appDiscriptionPopUp = engine.Templates.Register(MenuPopUpsBuilder.AppDescriptionTemplate, parent => MenuPopUpsBuilder.BuildAppDescription(engine, parent));
         popUps.endingPopUp = engine.Templates.Register(MenuPopUpsBuilder.EndingTemplate, parent => MenuPopUpsBuilder.BuildEnding(engine, parent));
         popUps.memoriesPopUp = engine.Templates.Register(MemoriesPopUpBuilder.Template, parent => MemoriesPopUpBuilder.Build(engine, parent));
@@ -79,7 +80,8 @@ public static class ScreenLayerBuilder
     {
         var menu = screen.menuParent.GameObject;
         menu.Find(WifeListButtonName)!.Require<Button>().AddListener(popUps.CreateWifeListPopUP);
-        menu.Find(MenuButtonName)!.Require<Button>().AddListener(popUps.CreateOtherPopUP);
+        popUps.menuButton = menu.Find(MenuButtonName)!.Require<Button>();
+        popUps.menuButton.AddListener(popUps.CreateOtherPopUP);
         menu.Find(MovieButtonName)!.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.movie));
         screen.shareButton.Require<Button>().AddListener(() => popUps.CreateNormalPopUp((int)NormalPopUp.NormalPopupType.share));
         screen.endingButton.Require<Button>().AddListener(popUps.CreateEndingPopUp);

@@ -250,10 +250,10 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         IsStart = true;
         yield return Wait.Seconds(0.3f);
 
-        enemyCanvasGroup.FadeTo(1f, 0.7f);
+        enemyCanvasGroup.FadeTo(1f, Motion.Fade(Engine, 0.7f));
         yield return Wait.Seconds(0.3f);
 
-        brickLineParentCanvasGroup.FadeTo(1f, 0.7f);
+        brickLineParentCanvasGroup.FadeTo(1f, Motion.Fade(Engine, 0.7f));
         yield return null;
 
         if (Engine.Services.Settings.GetInt(GameManager.InitSetting) == GameManager.InitTutorial)

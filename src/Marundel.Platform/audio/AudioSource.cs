@@ -11,6 +11,12 @@ public sealed class AudioSource : Component
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>The slider this channel follows.</summary>
+    public AudioGroup Group { get; set; }
+
+    /// <summary>The backend's number for this channel, or −1 before it first played.</summary>
+    public int Voice => voice;
+
     public bool IsPlaying => voice >= 0 && Engine.Services.Audio.IsPlaying(voice);
 
     /// <summary>Plays <see cref="Clip"/> from its beginning, replacing what this channel played.</summary>
@@ -24,7 +30,7 @@ public sealed class AudioSource : Component
         {
             voice = Engine.Services.Audio.CreateVoice();
         }
-        Engine.Services.Audio.Play(voice, Clip, Loop, Volume);
+        Engine.Mixer.Play(voice, Clip, Loop, Volume, Group);
     }
 
     public void Stop()

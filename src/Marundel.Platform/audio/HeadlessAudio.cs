@@ -21,10 +21,16 @@ public sealed class HeadlessAudio : IAudioBackend
         v.Clip = clip;
         v.Loop = loop;
         v.Remaining = clip.LengthSeconds;
+        v.Volume = volume;
         Played.Add((voice, clip.Name));
     }
 
     public void Stop(int voice) => voices[voice].Clip = null;
+
+    public void SetVolume(int voice, float volume) => voices[voice].Volume = volume;
+
+    /// <summary>The volume the voice plays at now.</summary>
+    public float VolumeOf(int voice) => voices[voice].Volume;
 
     public bool IsPlaying(int voice) => voices[voice].Clip is not null;
 
@@ -58,5 +64,6 @@ public sealed class HeadlessAudio : IAudioBackend
         public AudioClip? Clip;
         public bool Loop;
         public double Remaining;
+        public float Volume;
     }
 }

@@ -11,6 +11,9 @@ public interface IAudioBackend
 
     void Stop(int voice);
 
+    /// <summary>Changes the volume of what the voice plays now (0 to 1).</summary>
+    void SetVolume(int voice, float volume);
+
     bool IsPlaying(int voice);
 
     /// <summary>Holds every voice where it is (true) or lets them go on (false); a voice started

@@ -32,6 +32,9 @@ public sealed record AppOptions
 
     public string? DumpPath { get; init; }
 
+    /// <summary>Where the run's input is written as a script; null for nowhere.</summary>
+    public string? RecordPath { get; init; }
+
     public string? PlayScenario { get; init; }
 
     public bool Help { get; init; }
@@ -62,6 +65,7 @@ public sealed record AppOptions
             ScriptPath = result.GetValue(line.Script),
             AutoStory = result.GetValue(line.AutoStory),
             DumpPath = result.GetValue(line.Dump),
+            RecordPath = result.GetValue(line.Record),
             PlayScenario = result.GetValue(line.PlayScenario),
             Help = result.GetResult(line.HelpOption) is not null,
             Version = result.GetValue(line.VersionFlag),
@@ -88,6 +92,7 @@ public sealed record AppOptions
         public readonly Option<string?> Script = Text("--script", "FILE", "drive the game with a script; stop at its end", NonEmpty);
         public readonly Option<bool> AutoStory = Flag("--auto-story", "story text advances by itself and each choice takes its first option");
         public readonly Option<string?> Dump = Text("--dump", "FILE", "write the state dump (JSON) when the run ends", NonEmpty);
+        public readonly Option<string?> Record = Text("--record", "FILE", "write the run's input as a script that replays it", NonEmpty);
         public readonly Option<string?> PlayScenario = Text("--play-scenario", "LABEL", "play one story label on its own", NonEmpty);
         public readonly HelpOption HelpOption = new("--help") { Description = "print this help and exit" };
         public readonly Option<bool> VersionFlag = Flag("--version", "print the version and exit");
@@ -97,7 +102,7 @@ public sealed record AppOptions
             // Only the options above: our own version flag, no short help aliases, no [directives].
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, PlayScenario, HelpOption, VersionFlag];
+            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, Record, PlayScenario, HelpOption, VersionFlag];
             foreach (var option in all)
             {
                 Root.Options.Add(option);

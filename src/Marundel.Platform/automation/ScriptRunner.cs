@@ -193,10 +193,10 @@ public sealed class ScriptRunner
         switch (command)
         {
             case ScriptCommand.Pause:
-                engine.SendApplicationPause(true);
+                engine.SetAway(true);
                 break;
             case ScriptCommand.Resume:
-                engine.SendApplicationPause(false);
+                engine.SetAway(false);
                 break;
             case ScriptCommand.Dump dump:
                 var dumpPath = Path.GetFullPath(dump.Path);

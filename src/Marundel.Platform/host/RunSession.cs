@@ -13,6 +13,7 @@ namespace Marundel.Platform.Host;
 public sealed class RunSession
 {
     private readonly ManualClock? clock;
+    private readonly List<(string Key, bool Taken)> tickKeys = [];
     private bool ended;
     private bool failed;
     private bool crashed;
@@ -34,6 +35,20 @@ public sealed class RunSession
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The run's input as it is recorded for <c>--record</c>; null when not asked for.</summary>
+    public InputRecording? Recording { get; private set; }
+
+    /// <summary>The keys that went down in the frames of the last tick, and whether the game used each.</summary>
+    public IReadOnlyList<(string Key, bool Taken)> TickKeys => tickKeys;
+
+    /// <summary>Records the run's input from here on, for <c>--record</c>; written when the run ends.</summary>
+    public void Record(string replayOptions)
+    {
+        var recording = new InputRecording(replayOptions);
+        Recording = recording;
+        Engine.AwayChanged += recording.AddAway;
+    }
 
     public AppOptions Options { get; }
 
@@ -76,20 +91,34 @@ public sealed class RunSession
                 ended = true;
                 return false;
             }
-            switch (Script?.BeginFrame())
+            tickKeys.Clear();
+            // A fast-forward runs a second whole frame, with its own input, before the window draws.
+            for (var frame = 0; frame < Engine.FramesPerTick; frame++)
             {
-                case FrameStart.Over:
-                    ended = true;
-                    return false;
-                case FrameStart.Hold:
-                    return true;
+                if (frame > 0 && ShouldEnd())
+                {
+                    break;
+                }
+                switch (Script?.BeginFrame())
+                {
+                    case FrameStart.Over:
+                        ended = true;
+                        return false;
+                    case FrameStart.Hold:
+                        return true;
+                }
+                var realInput = devices.Read();
+                var input = Script is null ? realInput : Script.InputFor(realInput);
+                Recording?.Add(input);
+                clock?.Advance(TimeSpan.FromSeconds(realDelta));
+                Engine.Frame(realDelta, input);
+                FramesRun++;
+                Script?.EndFrame();
+                foreach (var key in Engine.Input.KeysPressed ?? [])
+                {
+                    tickKeys.Add((key, Engine.IsKeyTaken(key)));
+                }
             }
-            var realInput = devices.Read();
-            var input = Script is null ? realInput : Script.InputFor(realInput);
-            clock?.Advance(TimeSpan.FromSeconds(realDelta));
-            Engine.Frame(realDelta, input);
-            FramesRun++;
-            Script?.EndFrame();
             ended = ShouldEnd();
             return !ended;
         }
@@ -124,6 +153,7 @@ public sealed class RunSession
             return;
         }
         crashed = true;
+        WriteRecording();
         if (CrashFolder is null)
         {
             return;
@@ -167,6 +197,7 @@ public sealed class RunSession
                 failed = true;
             }
         }
+        WriteRecording();
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
             : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed
@@ -195,6 +226,29 @@ public sealed class RunSession
         }
         exitCode = code;
         return code;
+    }
+
+    private bool recordingWritten;
+
+    // Once, at the end or at a crash: the input up to there is what a bug report needs.
+    private void WriteRecording()
+    {
+        if (Recording is null || Options.RecordPath is not { } path || recordingWritten)
+        {
+            return;
+        }
+        recordingWritten = true;
+        try
+        {
+            Recording.Write(path);
+            Engine.Log.Info($"Recording of {Recording.FrameCount} frames written: {LogText.Quote(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var line = $"--record {LogText.Quote(path)}: cannot be written ({LogText.Quote(e.Message)})";
+            ErrorOutput?.WriteLine(line);
+            Engine.Log.Error(line);
+        }
     }
 
     private sealed class Fixed(InputSnapshot snapshot) : IInputSource

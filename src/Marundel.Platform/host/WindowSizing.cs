@@ -1,3 +1,5 @@
+using Marundel.Platform.Services;
+
 namespace Marundel.Platform.Host;
 
 /// <summary>The size of the first window for a screen: portrait 9:16, whole on the screen's usable
@@ -12,6 +14,42 @@ public static class WindowSizing
     /// <summary>Below this the buttons and counts are too small to use; the window never gets smaller.</summary>
     public const int MinimumWidth = 270;
     public const int MinimumHeight = 480;
+
+    /// <summary>The window as it was last time, put back onto a screen that exists now: the screen
+    /// holding its centre (or the one it overlaps most), no larger than that screen's usable area with
+    /// the frame, and wholly on it. Null when it overlaps no screen at all.</summary>
+    /// <param name="screens">The screens' usable areas, in window units.</param>
+    public static WindowPlace? Restore(WindowPlace saved, IReadOnlyList<(int X, int Y, int Width, int Height)> screens, int frameWidth, int frameHeight)
+    {
+        (int X, int Y, int Width, int Height)? best = null;
+        long bestOverlap = 0;
+        var cx = saved.X + (saved.Width / 2);
+        var cy = saved.Y + (saved.Height / 2);
+        foreach (var s in screens)
+        {
+            var overlapW = Math.Min(saved.X + saved.Width, s.X + s.Width) - Math.Max(saved.X, s.X);
+            var overlapH = Math.Min(saved.Y + saved.Height, s.Y + s.Height) - Math.Max(saved.Y, s.Y);
+            var overlap = cx >= s.X && cx < s.X + s.Width && cy >= s.Y && cy < s.Y + s.Height
+                ? long.MaxValue
+                : overlapW > 0 && overlapH > 0 ? (long)overlapW * overlapH : 0;
+            if (overlap > bestOverlap)
+            {
+                (best, bestOverlap) = (s, overlap);
+            }
+        }
+        if (best is not { } screen)
+        {
+            return null;
+        }
+        var width = Math.Clamp(saved.Width, MinimumWidth, Math.Max(MinimumWidth, screen.Width - Math.Max(frameWidth, 0)));
+        var height = Math.Clamp(saved.Height, MinimumHeight, Math.Max(MinimumHeight, screen.Height - Math.Max(frameHeight, 0)));
+        // The position is the client area's; the frame sits around it.
+        var left = frameWidth / 2;
+        var top = Math.Max(frameHeight - left, 0);
+        var x = Math.Clamp(saved.X, screen.X + left, Math.Max(screen.X + left, screen.X + screen.Width - width - left));
+        var y = Math.Clamp(saved.Y, screen.Y + top, Math.Max(screen.Y + top, screen.Y + screen.Height - height - left));
+        return saved with { X = x, Y = y, Width = width, Height = height };
+    }
 
     /// <summary>The client size of the first window.</summary>
     /// <param name="usableWidth">The screen's usable area (without panels and docks), in window units.</param>

@@ -59,6 +59,9 @@ public readonly struct InputSnapshot
     public bool PointerReleased => TouchCount > 0 ? FirstTouchPhase is TouchPhase.Ended or TouchPhase.Canceled : MouseReleased;
 
     public Vector2 PointerPosition => TouchCount > 0 ? FirstTouchPosition : MousePosition;
+
+    /// <summary>The pointer is down at the end of this frame.</summary>
+    public bool PointerHeld => TouchCount > 0 ? FirstTouchPhase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary : MouseHeld;
 }
 
 /// <summary>Gives one snapshot per frame.</summary>

@@ -141,13 +141,28 @@ public sealed class ScenarioPlayer : Component
 
     protected override void Awake()
     {
-        // Only read: the file exists once a player (or a settings page) writes it.
-        if (Engine.Services.Saves.Exists(ReaderPreferences.Key) && Engine.Services.Saves.Load<ReaderPreferences>(ReaderPreferences.Key) is { } stored)
+        if (Engine.Services.Find<Storage.PreferencesStore>() is { } store)
+        {
+            Preferences = store.Current.Reader;
+            store.Changed += OnPreferencesChanged;
+        }
+        else if (Engine.Services.Saves.Exists(ReaderPreferences.Key) && Engine.Services.Saves.Load<ReaderPreferences>(ReaderPreferences.Key) is { } stored)
         {
             Preferences = stored.Sane();
         }
         AutoStory |= Engine.Services.Find<StoryRunOptions>()?.AutoStory ?? false;
     }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Services.Find<Storage.PreferencesStore>() is { } store)
+        {
+            store.Changed -= OnPreferencesChanged;
+        }
+    }
+
+    // The settings page changes the reading while a scene may be on.
+    private void OnPreferencesChanged(Services.Preferences changed) => Preferences = changed.Reader;
 
     protected override void Start()
     {
@@ -879,6 +894,7 @@ public sealed class ScenarioPlayer : Component
         }
         if (input.IsKeyPressed("Escape") || input.IsKeyPressed("L") || input.SecondaryPressed)
         {
+            Engine.TakeKey("Escape");
             CloseBacklog();
         }
     }

@@ -63,16 +63,18 @@ public static class ScenarioReaderBuilder
         BuildChoices(res, stage, player, style);
         BuildBacklog(stage, player, style);
 
-        AudioSource Channel(string name, float volume)
+        AudioSource Channel(string name, float volume, AudioGroup group)
         {
             var source = new GameObject(name, root.Transform).AddComponent<AudioSource>();
             source.Volume = volume;
+            source.Group = group;
             return source;
         }
-        player.blipChannel = Channel("advBlip", 0.35f);
-        player.soundChannel = Channel("advSe", 0.9f);
-        player.voiceChannel = Channel("advVoice", 1f);
-        player.ownMusicChannel = Channel("advBgm", 0.6f);
+        // The text blips speak for the cast, so they follow the voices.
+        player.blipChannel = Channel("advBlip", 0.35f, AudioGroup.Voices);
+        player.soundChannel = Channel("advSe", 0.9f, AudioGroup.Effects);
+        player.voiceChannel = Channel("advVoice", 1f, AudioGroup.Voices);
+        player.ownMusicChannel = Channel("advBgm", 0.6f, AudioGroup.Music);
 
         stage.SetActive(false);
         return player;

@@ -10,6 +10,7 @@ public sealed class EventSystem
 {
     private readonly Engine engine;
     private Button? pressedButton;
+    private Vector2 lastPointer;
 
     internal EventSystem(Engine engine) => this.engine = engine;
 
@@ -28,6 +29,7 @@ public sealed class EventSystem
 
     internal void Process(in InputSnapshot input)
     {
+        lastPointer = input.PointerPosition;
         if (input.PointerPressed)
         {
             // A press on the bars beside the canvas reaches nothing: what lies there (a panel parked
@@ -80,6 +82,21 @@ public sealed class EventSystem
             button.IsPressed = true;
         }
     }
+
+    /// <summary>The button can take a tap at its centre now: interactable, and nothing in front of it.</summary>
+    public bool CanTap(Button button)
+    {
+        if (!button.IsInteractableInTree || button.GameObject.RectTransform is not { } rect)
+        {
+            return false;
+        }
+        var (min, size) = rect.LocalRect;
+        var centre = Vector2.Transform(min + (size / 2f), rect.LocalToWorld);
+        return ReferenceEquals(ButtonAt(centre), button);
+    }
+
+    /// <summary>The pointer is over a button that would take a tap there (the hand cursor).</summary>
+    public bool IsPointerOverButton => ButtonAt(lastPointer) is { IsInteractableInTree: true };
 
     /// <summary>The button a press on the given point would reach, or null.</summary>
     public Button? ButtonAt(Vector2 canvasPoint)

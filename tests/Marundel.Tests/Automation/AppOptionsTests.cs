@@ -96,7 +96,7 @@ public class AppOptionsTests
         var lines = AppOptions.HelpText.TrimEnd('\n').Split('\n');
         string[] options =
         [
-            "--data-dir", "--headless", "--seed", "--clock", "--frames", "--script", "--auto-story", "--dump",
+            "--data-dir", "--headless", "--seed", "--clock", "--frames", "--script", "--auto-story", "--dump", "--record",
             "--play-scenario", "--help", "--version",
         ];
         foreach (var option in options)

@@ -36,7 +36,7 @@ public class MainVolleyTests
         Look();
         Assert.Equal(100f, shot.Require<Rigidbody>().Velocity.Length(), 0.5f);
         var midFlight = StateDump.Capture(b.T.Engine).Root;
-        Assert.Equal("""{"state":"Shooting","isShotActive":true,"isSpecialShot":false,"mainCannonBulletCount":1,"countText":"0"}""", midFlight["shot"]!.ToJsonString());
+        Assert.Equal("""{"state":"Shooting","isShotActive":true,"isSpecialShot":false,"mainCannonBulletCount":1,"countText":"0","fastForward":false,"fastForwardShown":false}""", midFlight["shot"]!.ToJsonString());
         Assert.Equal("""{"main":1,"other":0}""", midFlight["bullets"]!.ToJsonString());
 
         var top = float.MinValue;

@@ -37,4 +37,19 @@ public class WindowSizingTests
             Assert.True(h * 2 > screenHeight - panel - frameHeight, $"{w} x {h} on {screenWidth} x {screenHeight}");
         }
     }
+
+    // Two screens side by side: 1920 × 1040 usable at the origin, 1280 × 984 to its right; a frame of 8 × 40.
+    [Theory]
+    [InlineData(100, 70, 540, 960, 100, 70, 540, 960)] // where it was: unchanged
+    [InlineData(2300, 50, 540, 960, 2300, 36, 540, 944)] // on the second screen, too tall for it
+    [InlineData(1500, 600, 540, 960, 1376, 76, 540, 960)] // its centre on the first screen: pulled wholly onto it
+    [InlineData(-3000, 0, 540, 960, 0, 0, 0, 0)] // on a screen no longer there: none
+    public void A_saved_window_comes_back_clamped_onto_a_screen_that_exists(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        (int, int, int, int)[] screens = [(0, 0, 1920, 1040), (1920, 0, 1280, 984)];
+
+        var place = WindowSizing.Restore(new Marundel.Platform.Services.WindowPlace(x, y, w, h, false), screens, 8, 40);
+
+        Assert.Equal(ew == 0 ? null : new Marundel.Platform.Services.WindowPlace(ex, ey, ew, eh, false), place);
+    }
 }

@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+using Marundel.Platform.Automation;
+using Marundel.Platform.Host;
+using Marundel.Platform.Input;
+
+namespace Marundel.Tests.Battle;
+
+/// <summary>The fast-forward: the same frames, two to a tick, so the same battle sooner.</summary>
+public class FastForwardTests
+{
+    // Fifty balls a tenth of a second apart: the volley is out for several seconds.
+    private const string Fire = "drag 0 0 150 -200 1\n";
+
+    // An enemy no volley knocks out: its story scene would cover the field.
+    private static ShotBattle Tough()
+    {
+        var b = ShotBattle.Start(centreLevel: 50);
+        b.Fixture.Game.baseEnemyData.EnemyHpData = 100_000;
+        return b;
+    }
+
+    internal static (JsonObject Dump, int Ticks, bool FastForwarded) Play(string script, Action<RunSession>? prepare = null)
+    {
+        var b = Tough();
+        var session = new RunSession(b.T.Engine, new AppOptions { Headless = true }, ScriptParser.Parse(script, "test.script"), b.T.Clock, null)
+        {
+            ErrorOutput = null,
+        };
+        prepare?.Invoke(session);
+        var ticks = 0;
+        var fastForwarded = false;
+        while (session.Tick(HeadlessHost.FrameSeconds, InputSnapshot.Empty))
+        {
+            ticks++;
+            fastForwarded |= b.Shot.IsFastForward && b.T.Engine.FramesPerTick == 2;
+        }
+        session.Finish();
+        return (StateDump.Capture(b.T.Engine).Root, ticks, fastForwarded);
+    }
+
+    private static string Outcome(JsonObject dump) => new JsonObject
+    {
+        ["frame"] = dump["frame"]!.DeepClone(),
+        ["bricks"] = dump["bricks"]!.DeepClone(),
+        ["money"] = dump["state"]!["money"]!.DeepClone(),
+        ["enemy"] = dump["state"]!["enemy"]!.DeepClone(),
+        ["enemyView"] = dump["enemyView"]!.DeepClone(),
+        ["shot"] = dump["shot"]!.DeepClone(),
+    }.ToJsonString();
+
+    [Fact]
+    public void A_volley_held_on_fast_forward_ends_exactly_as_at_normal_speed_in_fewer_shown_frames()
+    {
+        var normal = Play(Fire + "wait 900\n");
+        // The key held from the moment the button shows (3 s in) to the end.
+        var fast = Play(Fire + "wait 185\nkey F 715\n");
+
+        Assert.False(normal.FastForwarded);
+        Assert.True(fast.FastForwarded);
+        Assert.Equal("Idle", normal.Dump["shot"]!["state"]!.GetValue<string>());
+        Assert.Equal(Outcome(normal.Dump), Outcome(fast.Dump));
+        Assert.True(fast.Ticks < normal.Ticks - 50, $"{fast.Ticks} ticks against {normal.Ticks}");
+    }
+
+    [Fact]
+    public void The_button_shows_three_seconds_into_a_volley_speeds_it_while_held_and_goes_with_the_turn()
+    {
+        var b = Tough();
+        b.Fire(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150f, -200f));
+        var button = b.Shot.fastForwardButton.GameObject;
+        b.T.Step(170);
+        Assert.False(button.ActiveSelf);
+        b.T.Step(15);
+        Assert.True(button.ActiveSelf);
+
+        var at = b.Shot.fastForwardButton.RectTransform.Position;
+        b.Press(at);
+        Assert.True(b.Shot.IsFastForward);
+        Assert.Equal(2, b.T.Engine.FramesPerTick);
+        Assert.True(StateDump.Capture(b.T.Engine).Root["shot"]!["fastForward"]!.GetValue<bool>());
+        b.Release(at);
+        Assert.Equal(1, b.T.Engine.FramesPerTick);
+
+        b.T.StepUntil("the turn ends", () => b.Shot.state == Marundel.Battle.ShotManager.State.Idle);
+        b.T.Step();
+        Assert.False(button.ActiveSelf);
+        Assert.False(b.Shot.IsFastForward);
+    }
+}
