@@ -21,6 +21,9 @@ public sealed class BattleCharacterIconView : Component
     public Image buttleCharaImage = null!;
     public Image buttleCharaIconImage = null!;
     public Text levelText = null!;
+
+    /// <summary>The plate behind the level, shown only while a wife is in the slot.</summary>
+    public GameObject levelPlate = null!;
     public Text nameText = null!;
     public Text specialShotButtonText = null!;
 
@@ -56,9 +59,10 @@ public sealed class BattleCharacterIconView : Component
         buttleCharaIconImage.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
-    /// <summary>"LV n" with the wife's current level; nothing for an empty slot.</summary>
+    /// <summary>"LV n" with the wife's current level; nothing, not even the plate, for an empty slot.</summary>
     public void ShowLevelText(WifeType type)
     {
+        levelPlate.SetActive(type != WifeType.Empty);
         levelText.Value = type == WifeType.Empty
             ? ""
             : string.Format(CultureInfo.InvariantCulture, LevelFormat, GameManager.Singlton!.wifeStatusList[(int)type].WifeLevel);

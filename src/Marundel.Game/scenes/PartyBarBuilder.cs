@@ -88,7 +88,7 @@ public static class PartyBarBuilder
             // Name and level on dark plates, readable whatever is behind them.
             UiKit.Sliced(slot, "namePlate", res.GetAtlasSprite("button"), NamePlateSize, NamePlace, PlateColor, 0.4f);
             view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 30f, NamePlateSize, NamePlace + new Vector2(0f, 2f));
-            UiKit.Sliced(slot, "levelPlate", res.GetAtlasSprite("button"), LevelPlateSize, LevelPlace, PlateColor, 0.35f);
+            view.levelPlate = UiKit.Sliced(slot, "levelPlate", res.GetAtlasSprite("button"), LevelPlateSize, LevelPlace, PlateColor, 0.35f).GameObject;
             view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 28f, LevelPlateSize, LevelPlace + new Vector2(0f, 2f));
 
             // The glow sits behind the gauge and pulses while the gauge is full.

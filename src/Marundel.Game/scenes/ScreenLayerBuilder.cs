@@ -11,7 +11,7 @@ namespace Marundel.Scenes;
 
 /// <summary>
 /// The screen layer of the scene "battle", over the battle field: the game screen's groups (money,
-/// menu, party bar), the tutorial hand, the game-over text, the pop-up protect panel and layer, the
+/// menu, party bar), the overlay over them, the tutorial hand, the pop-up protect panel, the game-over text, the pop-up layer, the
 /// title with its welcome-back panel, the scenario and tutorial panels and the end-roll darkening, in
 /// that order from back to front; plus the pop-up manager with the continue template, and the ads.
 /// </summary>
@@ -41,15 +41,15 @@ public static class ScreenLayerBuilder
         screen.brickLineParentCanvasGroup = FindOrMakeGroup(canvas, BrickGroupName);
 
         BuildGameScreen(engine, canvas, screen);
-        BuildOverlay(engine, canvas, screen);
+        BuildOverlay(engine, canvas);
         BuildTutorialHand(res, canvas, screen);
-
-        var gameOverParent = UiKit.Rect(canvas, "gameOverParentRect", UiKit.Screen);
-        screen.gameOverParentRect = gameOverParent.RectTransform;
-        screen.gameOverTextObj = engine.Templates.Register(GameOverTextTemplate, GameOverText);
 
         var popUps = managers.AddComponent<PopUpManager>();
         popUps.protectPanel = UiKit.Fill(canvas, "protectPanel", UiKit.Screen, Vector2.Zero, Color.FromHex("#2B2236").WithAlpha(0.45f), takesTouches: true).GameObject;
+        // In front of the panel that dims the field for it, under the continue offer that follows.
+        var gameOverParent = UiKit.Rect(canvas, "gameOverParentRect", UiKit.Screen);
+        screen.gameOverParentRect = gameOverParent.RectTransform;
+        screen.gameOverTextObj = engine.Templates.Register(GameOverTextTemplate, GameOverText);
         popUps.parentRect = UiKit.Rect(canvas, "popUpParent", UiKit.Screen).RectTransform;
         popUps.continuePopUp = engine.Templates.Register(ContinuePopUpTemplate, parent => ContinuePopUpBuilder.Build(engine, parent));
         popUps.battleCharaChangePopUp = engine.Templates.Register("BattleCharaChangePopUp", parent => BattleCharaChangePopUpBuilder.Build(engine, parent));
@@ -139,7 +139,7 @@ public static class ScreenLayerBuilder
     /// the cut-in, which dims everything under it.</summary>
     public const string OverlayName = "overlayLayer";
 
-    private static void BuildOverlay(Engine engine, GameObject canvas, GameScreenManager screen)
+    private static void BuildOverlay(Engine engine, GameObject canvas)
     {
         var res = engine.Services.Resources;
         var overlay = UiKit.Rect(canvas, OverlayName, UiKit.Screen);
@@ -171,7 +171,6 @@ public static class ScreenLayerBuilder
         {
             canvas.Find(name)?.Transform.SetParent(overlay.Transform);
         }
-        _ = screen;
     }
 
     private const float MoneyFinalXForCoins = -280f;
@@ -211,7 +210,8 @@ public static class ScreenLayerBuilder
     internal static void TitleSky(Platform.Services.IResourceStore res, GameObject parent)
     {
         var cloud = res.GetAtlasSprite("cloud");
-        float[][] clouds = [[-380f, 800f, 1f], [260f, 640f, 0.8f], [-120f, 230f, 1.1f], [380f, 60f, 0.7f], [-300f, -120f, 0.9f]];
+        // None drifts through the start prompt's band (y 85 to 215 at its largest).
+        float[][] clouds = [[-380f, 800f, 1f], [260f, 640f, 0.8f], [-120f, 340f, 1.1f], [380f, -10f, 0.7f], [-300f, -160f, 0.9f]];
         foreach (var c in clouds)
         {
             var image = UiKit.Picture(parent, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));

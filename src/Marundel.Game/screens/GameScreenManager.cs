@@ -226,14 +226,14 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         StartRoutine(SetGameScreenUI());
     }
 
-    /// <summary>The game screen comes in: music, money and menu slide in, the party bar rises, then the
-    /// enemy and the brick field fade in.</summary>
     // The title is still there until its delay ends; it only stops hiding the entrance.
     private void FadeTitleAway(float delay = 0f)
     {
         titleCanvasGroup?.FadeTo(0f, TitleFadeSeconds).SetDelay(delay);
     }
 
+    /// <summary>The game screen comes in: music, money and menu slide in, the party bar rises, then the
+    /// enemy and the brick field fade in.</summary>
     public IEnumerator SetGameScreenUI()
     {
         var center = battleCharacterIconParent.CenterMainWifetype;
@@ -351,11 +351,11 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     // ---- Money ----
 
-    /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>
     /// <summary>Shows the counter counting up from <paramref name="from"/> to the amount it now holds,
     /// ending after <paramref name="seconds"/>; the amount itself has already changed.</summary>
     public void RollMoney(int from, float seconds) => moneyRoll?.Roll(from, seconds);
 
+    /// <summary>Shows the money as "1,234 円" and makes it the live amount; stores nothing.</summary>
     public void SetMoney(int money)
     {
         possessionMoney = money;

@@ -7,7 +7,7 @@ namespace Marundel.Screens;
 /// Lets the money counter count up to a new amount: the real label keeps the amount itself (every rule
 /// and the state dump read it there) and is hidden while a second label on the same spot runs through a
 /// few amounts on the way. The amounts are worked out when the roll starts, so no text is made per frame.
-/// A new amount on the real label ends the roll at once.
+/// A new amount on the real label ends the roll at once, unless a roll starts with it.
 /// </summary>
 public sealed class MoneyRoll : Component
 {
@@ -27,6 +27,11 @@ public sealed class MoneyRoll : Component
     /// <paramref name="delay"/> seconds and ending as the last coin lands.</summary>
     public void Roll(int from, float delay)
     {
+        // A knock-out during a roll goes on from what the counter shows, rather than jumping ahead.
+        if (step >= 0)
+        {
+            from = Math.Min(from, ParseShown(rollText.Value, from));
+        }
         target = moneyText.Value;
         var to = ParseShown(target, from);
         if (to <= from)

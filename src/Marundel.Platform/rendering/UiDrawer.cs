@@ -31,7 +31,7 @@ internal sealed class UiDrawer
         }
         var t = go.Transform;
         var world = t.LocalMatrix * parentWorld;
-        if (go.GetComponent<Button>() is { IsPressed: true, Enabled: true } held && t is RectTransform heldRect)
+        if (go.GetComponent<Button>() is { IsPressed: true, IsInteractableInTree: true } && t is RectTransform heldRect)
         {
             var centre = ((new Vector2(0.5f) - heldRect.Pivot) * heldRect.Size);
             world = Matrix3x2.CreateScale(PressedScale, centre) * world;

@@ -11,7 +11,8 @@ public sealed class Button : Component
 
     public int ListenerCount => listeners.Count;
 
-    /// <summary>A press began on it and the pointer is still down and over it.</summary>
+    /// <summary>A press began on it, the pointer is still down and over it, and a release there would
+    /// click it.</summary>
     public bool IsPressed { get; internal set; }
 
     public void AddListener(Action action) => listeners.Add(action);

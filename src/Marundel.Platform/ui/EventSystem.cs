@@ -37,7 +37,8 @@ public sealed class EventSystem
             PressTarget = Canvas.Contains(input.PointerPosition) ? Raycast(input.PointerPosition) : null;
             pressedButton = PressTarget is null ? null : ButtonOf(PressTarget);
         }
-        var held = pressedButton is not null && !input.PointerReleased && (input.TouchCount > 0 || input.MouseHeld || input.MousePressed)
+        // Only a press that would click looks pressed: a button that cannot be pressed stays as it is.
+        var held = pressedButton is { IsInteractableInTree: true } && !input.PointerReleased && (input.TouchCount > 0 || input.MouseHeld || input.MousePressed)
             && ReferenceEquals(Raycast(input.PointerPosition) is { } over ? ButtonOf(over) : null, pressedButton);
         SetPressed(held ? pressedButton : null);
         if (input.PointerReleased)

@@ -32,6 +32,12 @@ public class PartyIconTests
             party);
         Assert.Equal(["Tap", "小春", "Tap"], Enumerable.Range(0, 3).Select(i => p.Icon(i).view.nameText.Value));
         Assert.Equal(["", "LV 1", ""], Enumerable.Range(0, 3).Select(i => p.Icon(i).view.levelText.Value));
+        // An empty slot shows no blank level plate; one that takes a wife shows hers, and loses it again.
+        Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(i => p.Icon(i).view.levelPlate.ActiveSelf));
+        p.Icon(0).SetCharacterIcon(p.Party.battleCharaImageAtlas, WifeType.B);
+        Assert.Equal(("LV 1", true), (p.Icon(0).view.levelText.Value, p.Icon(0).view.levelPlate.ActiveSelf));
+        p.Icon(0).SetCharacterIcon(p.Party.battleCharaImageAtlas, WifeType.Empty);
+        Assert.Equal(("", false), (p.Icon(0).view.levelText.Value, p.Icon(0).view.levelPlate.ActiveSelf));
         Assert.Equal(["BattleIcon5", "BattleIcon0", "BattleIcon5"], Enumerable.Range(0, 3).Select(i => p.Icon(i).view.buttleCharaIconImage.Sprite!.Name));
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("silver_cannon", p.Icon(i).view.buttleCharaImage.Sprite!.Name));
         Assert.Equal([ButtleIconPos.Left, ButtleIconPos.Center, ButtleIconPos.Right], Enumerable.Range(0, 3).Select(i => p.Icon(i).pos));

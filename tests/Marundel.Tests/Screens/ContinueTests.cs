@@ -45,6 +45,23 @@ public class ContinueTests
         Assert.Single(t.Analytics.Events, e => e.Name == "gameOver");
     }
 
+    [Fact]
+    public void The_game_over_text_and_its_band_are_drawn_over_the_dimmed_field_not_dimmed_with_it()
+    {
+        var f = ScreenSetup.Returning();
+        Screen.ContinueShow();
+        f.T.Seconds(1.1);
+
+        var r = new Engine.RecordingRenderer();
+        f.T.Engine.Draw(r);
+
+        var dim = PopUps.protectPanel.Require<Marundel.Platform.UI.Image>().Color;
+        var panel = Assert.Single(r.Sprites, d => d.Color == dim && d.Size == new System.Numerics.Vector2(1080f, 1920f));
+        var band = Screen.gameOverParentRect.GetChild(0).GameObject.Find("subtitleBand")!.Require<Marundel.Platform.UI.Image>().Color;
+        Assert.All(["GAME OVER", "ブロックが下まで来てしまった…"], line => Assert.True(Assert.Single(r.Texts, d => d.Name == line).Order > panel.Order, line));
+        Assert.True(Assert.Single(r.Sprites, d => d.Color == band).Order > panel.Order);
+    }
+
     [Theory]
     [InlineData(0, 50)]
     [InlineData(1, 300)]

@@ -1,5 +1,8 @@
+using System.Globalization;
+using Marundel.Battle;
 using Marundel.Screens;
 using Marundel.State;
+using Marundel.Tests.Battle;
 
 namespace Marundel.Tests.Screens;
 
@@ -96,5 +99,77 @@ public class MoneyTests
         Screen.ActiveShareButton(true);
         Screen.ActiveEndingButton(false);
         Assert.True(Screen.shareButton.ActiveSelf);
+    }
+
+    // What the counter shows: the rolling label while a roll runs, else the real one, never both.
+    private static int Shown()
+    {
+        var roll = Screen.moneyRoll!;
+        Assert.NotEqual(roll.rollText.Enabled, Screen.moneyText.Enabled);
+        var text = roll.rollText.Enabled ? roll.rollText.Value : Screen.moneyText.Value;
+        return int.Parse(text.Replace(" 円", "", StringComparison.Ordinal), NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+    }
+
+    // Steps until the roll is over; the amounts shown on the way, one per frame.
+    private static List<int> CountUntilStill(EnemyStage s)
+    {
+        var seen = new List<int> { Shown() };
+        s.T.StepUntil("the counter is still", () =>
+        {
+            seen.Add(Shown());
+            return Screen.moneyText.Enabled;
+        }, 180);
+        return seen;
+    }
+
+    [Fact]
+    public void After_a_knock_out_the_counter_counts_up_to_the_new_amount_as_the_last_coin_lands_while_the_real_label_has_it_at_once()
+    {
+        var s = EnemyStage.Stored(EnemyStage.Enemy(5, gauge: 0.05f), money: 1000);
+
+        s.Hit(s.Normal);
+
+        Assert.True(s.Controller.IsknockOut);
+        Assert.Equal("1,100 円", Screen.moneyText.Value);
+        Assert.Equal(1100, Screen.possessionMoney);
+        var landsIn = BattleEffects.Singlton!.CoinsLandIn;
+        var seen = CountUntilStill(s);
+
+        Assert.Equal(1000, seen[0]);
+        Assert.Equal(1100, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First <= p.Second), string.Join(" ", seen));
+        Assert.True(seen.Distinct().Count() >= 5, string.Join(" ", seen));
+        Assert.InRange(seen.Count - 1, (int)(landsIn * 60f) - 2, (int)(landsIn * 60f) + 2);
+        Assert.Equal("1,100 円", Screen.moneyText.Value);
+    }
+
+    [Fact]
+    public void A_knock_out_during_a_count_goes_on_from_what_is_shown_and_a_new_amount_set_ends_the_count_at_once()
+    {
+        var s = EnemyStage.Stored(EnemyStage.Enemy(5, gauge: 0.05f), money: 1000);
+        s.Hit(s.Normal);
+        s.StepUntilShown(6);
+        s.T.StepUntil("the count is under way", () => Shown() > 1000, 120);
+        s.T.Step(3);
+        var midway = Shown();
+        Assert.InRange(midway, 1001, 1099);
+
+        s.Hit(s.Normal, times: s.Controller.currentEnemyData!.EnemyHpData);
+
+        Assert.True(s.Controller.IsknockOut);
+        Assert.Equal(1220, Screen.possessionMoney);
+        var seen = CountUntilStill(s);
+        Assert.Equal(midway, seen[0]);
+        Assert.Equal(1220, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First <= p.Second), string.Join(" ", seen));
+
+        s.StepUntilShown(7);
+        s.Hit(s.Normal, times: s.Controller.currentEnemyData!.EnemyHpData);
+        s.T.Step(45);
+        Assert.True(Shown() < Screen.possessionMoney);
+        Screen.SetMoney(5);
+        s.T.Step();
+        Assert.Equal(5, Shown());
+        Assert.True(Screen.moneyText.Enabled);
     }
 }

@@ -111,4 +111,38 @@ public class WelcomeBackTests
         f.T.Seconds(0.4);
         Assert.True(Screen.IsGameStart);
     }
+
+    [Fact]
+    public void At_the_title_the_wives_cover_nothing_a_tap_over_them_starts_and_the_prompt_is_drawn_clear_of_the_sky()
+    {
+        var f = ScreenSetup.Returning();
+        f.T.Seconds(1);
+        Assert.True(Screen.IsTitleShown);
+        var banner = f.T.Engine.Scene.Roots.Single(r => r.Name == Marundel.Platform.Ads.InHouseBanner.ObjectName);
+        var bannerTop = banner.Transform.Position.Y + (banner.RectTransform!.Size.Y / 2f);
+
+        // Over the wives a tap reaches the start; lower down the ad strip in front takes it.
+        for (var x = -520f; x <= 520f; x += 40f)
+        {
+            for (var y = -950f; y <= 20f; y += 30f)
+            {
+                var at = new Vector2(x, y);
+                Assert.Same(y > bannerTop ? Screen.openingButton : null, f.T.Engine.Events.ButtonAt(at));
+            }
+        }
+
+        var r = new Engine.RecordingRenderer();
+        f.T.Engine.Draw(r);
+        var prompt = Assert.Single(r.Texts, d => d.Name == "タップしてスタート");
+        // The title's own picture, over the battle behind it.
+        var from = r.Sprites.Last(d => d.Name == "bg_title").Order;
+        var title = r.Sprites.Where(d => d.Order > from).ToList();
+        var sky = title.Where(d => d.Name is "cloud" or "heart" or "logo" || (d.Name?.StartsWith("AdvScenario/", StringComparison.Ordinal) ?? false)).ToList();
+        Assert.Equal(5, sky.Count(d => d.Name!.StartsWith("AdvScenario/", StringComparison.Ordinal)));
+        Assert.All(sky, d => Assert.True(d.Order < prompt.Order, d.Name));
+        // The clouds drift sideways only, so none of them ever passes behind the prompt, even at its largest.
+        var reach = 120f * 1.08f / 2f;
+        Assert.All(title.Where(d => d.Name == "cloud"), c =>
+            Assert.True(c.Center.Y - (c.Size.Y / 2f) > prompt.Center.Y + reach || c.Center.Y + (c.Size.Y / 2f) < prompt.Center.Y - reach, $"cloud at {c.Center}"));
+    }
 }
