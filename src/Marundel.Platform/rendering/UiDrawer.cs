@@ -220,7 +220,8 @@ internal sealed class UiDrawer
             Color = color,
             Alignment = text.Alignment,
             OutlineWidth = text.OutlineWidth * scale,
-            OutlineColor = Multiply(text.OutlineColor, tint, alpha),
+            // The rim fades with the letters, or a fading label would leave its dark rim behind.
+            OutlineColor = Multiply(text.OutlineColor, tint, alpha * text.Color.A),
             LineSpacing = text.LineSpacing,
         });
     }

@@ -26,6 +26,9 @@ internal sealed class RecordingRenderer : IRenderer
 
     public List<Drawn> Texts { get; } = [];
 
+    /// <summary>The outline colour of each text, in the order of <see cref="Texts"/>.</summary>
+    public List<Color> Outlines { get; } = [];
+
     /// <summary>Each clip as it was pushed, before intersecting.</summary>
     public List<Clip> Pushed { get; } = [];
 
@@ -33,7 +36,11 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void DrawSprite(in SpriteDraw draw) => Sprites.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Sprite?.Name));
 
-    public void DrawText(in TextDraw draw) => Texts.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Text));
+    public void DrawText(in TextDraw draw)
+    {
+        Texts.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Text));
+        Outlines.Add(draw.OutlineColor);
+    }
 
     public void PushClip(Vector2 min, Vector2 max)
     {

@@ -254,3 +254,33 @@ public class ButtonLookTests
         Assert.Equal(0, clicks);
     }
 }
+
+/// <summary>A rimmed label as it fades.</summary>
+public class TextFadeTests
+{
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.1f, 0.8f)]
+    public void A_rimmed_label_fading_by_its_own_colour_or_its_group_takes_its_rim_along(float ownAlpha, float groupAlpha)
+    {
+        var t = new TestEngine();
+        var group = GameObject.CreateUi("floatingTexts", null, new Vector2(1080f, 1920f));
+        group.AddComponent<CanvasGroup>().Alpha = groupAlpha;
+        var text = GameObject.CreateUi("getMoneyText", group.Transform, new Vector2(300f, 80f)).AddComponent<Text>();
+        text.Value = "+100円";
+        text.Color = Color.FromHex("#FFE27A").WithAlpha(ownAlpha);
+        text.OutlineWidth = 6f;
+        text.OutlineColor = Color.FromHex("#4A2638");
+
+        var r = new RecordingRenderer();
+        t.Engine.Draw(r);
+
+        var fill = Assert.Single(r.Texts).Color;
+        var rim = Assert.Single(r.Outlines);
+        Assert.Equal(ownAlpha * groupAlpha, fill.A, 0.0001f);
+        Assert.Equal(fill.A, rim.A, 0.0001f);
+        Assert.Equal((text.OutlineColor.R, text.OutlineColor.G, text.OutlineColor.B), (rim.R, rim.G, rim.B));
+    }
+}
