@@ -48,13 +48,26 @@ public static class BattleFrameBench
         var bareTimes = new double[Frames];
         long sceneAlloc = 0;
         long bareAlloc = 0;
+        using var sampler = Environment.GetEnvironmentVariable("MARUNDEL_ALLOC_TYPES") is not null ? new AllocationSampler() : null;
         for (var i = -Warmup; i < Frames; i++)
         {
+            if (i == 0 && sampler is not null)
+            {
+                sampler.On = true;
+            }
+            if (sampler is not null)
+            {
+                sampler.Phase = "scene ";
+            }
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             scene.Frame();
             var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocMid = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null)
+            {
+                sampler.Phase = "bare ";
+            }
             start = Stopwatch.GetTimestamp();
             bare.Step();
             var bareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -67,6 +80,11 @@ public static class BattleFrameBench
             bareTimes[i] = bareMs;
             sceneAlloc += allocMid - allocBefore;
             bareAlloc += allocAfter - allocMid;
+        }
+        if (sampler is not null)
+        {
+            sampler.On = false;
+            Console.WriteLine(sampler.Report());
         }
         var relaunched = scene.RelaunchedSinceLaunch / (double)(Warmup + Frames);
         Array.Sort(sceneTimes);
@@ -221,7 +239,7 @@ public static class BattleFrameBench
         public void Launch()
         {
             var cannon = shot.centerIconShotPosition;
-            var bullet = shot.mainBulletObj.Instantiate<Bullet>(cannon);
+            var bullet = shot.mainBulletPool.Get<Bullet>(cannon);
             bullet.Transform.LocalPosition = new Vector3(0f, (cannon.Size.Y * 0.5f) + 4f, 0f);
             bullet.InitBullet(WifeType.A, true);
             var angle = random.Range(-80f, 80f) * (MathF.PI / 180f);

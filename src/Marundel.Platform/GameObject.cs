@@ -9,6 +9,10 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Set for a copy handed out by an ObjectPool.
+    internal ObjectPool? pool;
+    internal ObjectPool.PoolState poolState;
+
     /// <summary>A plain object. <paramref name="parent"/> null places it at the scene's root.</summary>
     public GameObject(string name, Transform? parent = null)
         : this(name, parent, isRect: false)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
@@ -81,5 +80,5 @@ public sealed class Brick : Component
         ShowCount();
     }
 
-    private void ShowCount() => damageCountText.Value = damageCount.ToString(CultureInfo.InvariantCulture);
+    private void ShowCount() => damageCountText.Value = NumberText.Of(damageCount);
 }

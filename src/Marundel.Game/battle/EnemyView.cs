@@ -45,8 +45,18 @@ public sealed class EnemyView : Component
     public void HitEffectEnemy()
     {
         Engine.Tweens.Kill(enemyImage);
-        Engine.Tweens.Sequence(enemyImage)
-            .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
-            .Append(enemyImage.FadeTo(1f, HitHalfSeconds));
+        // Made once and played again: the enemy is hit many times a second.
+        if (hitFlash is null)
+        {
+            hitFlash = Engine.Tweens.Sequence(enemyImage)
+                .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
+                .Append(enemyImage.FadeTo(1f, HitHalfSeconds));
+        }
+        else
+        {
+            Engine.Tweens.Restart(hitFlash);
+        }
     }
+
+    private Sequence? hitFlash;
 }

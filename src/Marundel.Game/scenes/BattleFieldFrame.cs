@@ -89,6 +89,8 @@ public static class BattleFieldFrame
         var circle = res.GetAtlasSprite("circle");
         shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => Projectile(MainBulletTemplate, parent, circle));
         shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => Projectile(SupportBulletTemplate, parent, circle));
+        shot.mainBulletPool = new ObjectPool(shot.mainBulletObj);
+        shot.supportBulletPool = new ObjectPool(shot.supportBulletObj);
         shot.brickManager = bricks;
         shot.centerBulletParentRect = centerBulletParent.RectTransform;
         shot.centerIconShotPosition = center.RectTransform;

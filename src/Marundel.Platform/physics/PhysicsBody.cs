@@ -31,6 +31,13 @@ internal sealed class PhysicsBody
 
     public Body? Body { get; private set; }
 
+    /// <summary>The object went inactive: the body stays built but takes no part in the world, so
+    /// switching it back on (a pooled projectile) costs no new body.</summary>
+    public bool Suspended { get; private set; }
+
+    /// <summary>The body while it takes part in the world.</summary>
+    public Body? LiveBody => Suspended ? null : Body;
+
     /// <summary>Set once the system has let go of it; a queued update is then skipped.</summary>
     public bool Removed { get; set; }
 
@@ -54,6 +61,11 @@ internal sealed class PhysicsBody
     public void Apply(World world)
     {
         queued = false;
+        // Switched on and off again before this step: it stays out.
+        if (Suspended && !Owner.ActiveInHierarchy)
+        {
+            return;
+        }
         var created = false;
         if (Body is null)
         {
@@ -66,6 +78,15 @@ internal sealed class PhysicsBody
             created = true;
         }
         var body = Body;
+        var resumed = false;
+        if (Suspended)
+        {
+            Suspended = false;
+            body.Enabled = true;
+            resumed = true;
+            // Wherever the transform is now, the next push puts the body there.
+            lastPosition = new Vector2(float.NaN);
+        }
         // Only new or reshaped colliders get a new fixture, so the others keep their contacts.
         foreach (var c in Colliders)
         {
@@ -82,7 +103,7 @@ internal sealed class PhysicsBody
             }
         }
         ApplySettings(body);
-        if (created && Rigidbody is { } rb)
+        if ((created || resumed) && Rigidbody is { } rb)
         {
             var (velocity, impulse) = rb.TakePending();
             body.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
@@ -187,6 +208,20 @@ internal sealed class PhysicsBody
         lastRotation = frame.Rotation + t.LocalRotation;
     }
 
+    /// <summary>Takes the body out of the world, still and with nothing pending, until it is applied again.</summary>
+    public void Suspend()
+    {
+        if (Suspended || Body is not { } body)
+        {
+            return;
+        }
+        Suspended = true;
+        body.LinearVelocity = AetherVector2.Zero;
+        body.AngularVelocity = 0f;
+        body.Enabled = false;
+        Rigidbody?.TakePending();
+    }
+
     /// <summary>Forgets the Aether body (it was removed from the world or the world was cleared).</summary>
     public void Detach()
     {
@@ -200,6 +235,7 @@ internal sealed class PhysicsBody
             rb.Entry = null;
         }
         Body = null;
+        Suspended = false;
         Removed = true;
     }
 

@@ -146,7 +146,7 @@ internal sealed class UiDrawer
 
     private static void DrawText(Text text, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
     {
-        if (string.IsNullOrEmpty(text.Value))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -164,7 +164,8 @@ internal sealed class UiDrawer
         }
         renderer.DrawText(new TextDraw
         {
-            Text = text.Value,
+            Text = text.StringValue,
+            Chars = text.Chars,
             Center = center,
             Size = drawSize,
             Rotation = rotation,

@@ -43,6 +43,9 @@ public abstract class Tween
 
     internal bool InSequence { get; set; }
 
+    /// <summary>Held in the runner's lists.</summary>
+    internal bool InRunner { get; set; }
+
     public Tween SetDelay(float seconds)
     {
         Delay = seconds;
@@ -183,6 +186,18 @@ public abstract class Tween
         elapsed = 0f;
         lastLoop = 0;
         IsComplete = false;
+        completedCallbackRun = false;
+    }
+
+    /// <summary>As if it had just been made: not begun (its start value is taken again), not complete,
+    /// not killed.</summary>
+    internal virtual void ResetToStart()
+    {
+        elapsed = 0f;
+        begun = false;
+        lastLoop = 0;
+        IsComplete = false;
+        IsKilled = false;
         completedCallbackRun = false;
     }
 
