@@ -20,6 +20,17 @@ internal sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        if (On && e.EventName is { } gc && gc.StartsWith("GCStart", StringComparison.Ordinal) && e.Payload is not null)
+        {
+            var depth = e.Payload[e.PayloadNames!.IndexOf("Depth")];
+            var reason = e.Payload[e.PayloadNames!.IndexOf("Reason")];
+            lock (bytes)
+            {
+                var key = $"gc depth {depth} reason {reason}";
+                bytes[key] = bytes.GetValueOrDefault(key) + 1000;
+            }
+            return;
+        }
         if (!On || e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
         {
             return;

@@ -22,6 +22,9 @@ namespace Marundel.Platform;
 public sealed class Engine
 {
     private readonly List<Component> components = [];
+
+    // The components with an Update of their own, in creation order: most have none.
+    private readonly List<Component> updaters = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<GameObject> destroyQueue = [];
@@ -211,6 +214,10 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        if (UpdateCache.HasUpdate(c))
+        {
+            updaters.Add(c);
+        }
         pendingStart.Add(c);
         if (buildDepth > 0)
         {
@@ -326,11 +333,11 @@ public sealed class Engine
             // Keep those still waiting to be switched on, and those added by a Start.
             pendingStart.RemoveAll(static c => c.started || c.destroyed);
         }
-        var count = components.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
-            if (c.started && UpdateCache.HasUpdate(c) && c.IsActiveAndEnabled)
+            var c = updaters[i];
+            if (c.started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -383,6 +390,7 @@ public sealed class Engine
     private void CompactComponents()
     {
         components.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
         destroyedInList = 0;
     }
 

@@ -93,10 +93,9 @@ public sealed class ObjectPool
             return;
         }
         go.poolState = PoolState.Parked;
-        var engine = go.Engine;
+        // Switching it off stops its routines; its tweens and delayed calls stop with its life.
         go.SetActive(false);
-        engine.Tweens.KillBoundTo(go);
-        engine.Routines.StopAllOf(go);
+        go.life++;
         if (!home)
         {
             home = new GameObject($"{template.Name}Pool");

@@ -38,6 +38,7 @@ public sealed class Bullet : Component
 
     private RectTransform rect = null!;
     private CircleCollider? circle;
+    private Rigidbody? body;
     private bool removed;
 
     // Where the projectile was when it last moved its own width, canvas units, and when.
@@ -48,6 +49,7 @@ public sealed class Bullet : Component
     {
         rect = RectTransform;
         circle = GetComponent<CircleCollider>();
+        body = GetComponent<Rigidbody>();
     }
 
     // Projectiles come from a pool: each time one is handed out it starts as a new one.
@@ -80,7 +82,8 @@ public sealed class Bullet : Component
 
     private void CheckStall()
     {
-        var at = rect.Position;
+        // The body's place is the canvas place without a walk up the parents.
+        var at = body is not null ? body.Position * PhysicsUnits.LayoutPerWorld : rect.Position;
         var now = Engine.Time.GameTime;
         var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
         // A NaN anchor (just handed out) is never within reach, so the first place seen becomes it.

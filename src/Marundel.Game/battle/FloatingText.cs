@@ -5,18 +5,19 @@ using Marundel.Platform.UI;
 namespace Marundel.Battle;
 
 /// <summary>
-/// A score, mark or sum floating up from the enemy: it rises to its end height and fades out over the
-/// second half of its time, then goes back to its pool. Its two tweens are made on its first play and
-/// played again on every later one, since scores float up many times a second.
+/// A score, mark or sum floating up from the enemy: it rises to its end height (easing out) and fades out
+/// over the second half of its time, then goes back to its pool. It moves itself rather than through
+/// tweens: a volley of hundreds of balls keeps hundreds of scores in the air at once.
 /// </summary>
 public sealed class FloatingText : Component
 {
     private Graphic? graphic;
     private float shownAlpha = 1f;
-    private Tween? rise;
-    private Tween? fade;
-    private float riseEndY;
-    private float riseSeconds;
+    private float startY;
+    private float endY;
+    private float seconds;
+    private float elapsed;
+    private bool floating;
 
     protected override void Awake()
     {
@@ -24,24 +25,39 @@ public sealed class FloatingText : Component
         shownAlpha = graphic?.Alpha ?? 1f;
     }
 
+    /// <summary>Starts the rise from where the object stands now.</summary>
     public void Float(float endY, float seconds)
     {
+        startY = Transform.LocalPosition.Y;
+        this.endY = endY;
+        this.seconds = seconds;
+        elapsed = 0f;
+        floating = true;
         if (graphic is not null)
         {
             graphic.Alpha = shownAlpha;
         }
-        if (rise is not null && riseEndY == endY && riseSeconds == seconds)
+    }
+
+    protected override void Update()
+    {
+        if (!floating)
         {
-            Engine.Tweens.Restart(rise);
-            if (fade is not null)
-            {
-                Engine.Tweens.Restart(fade);
-            }
             return;
         }
-        riseEndY = endY;
-        riseSeconds = seconds;
-        rise = Transform.MoveYTo(endY, seconds).OnComplete(() => ObjectPool.Release(GameObject));
-        fade = graphic?.FadeTo(0f, seconds * 0.5f).SetDelay(seconds * 0.5f);
+        elapsed += Engine.Time.DeltaTime;
+        var t = seconds > 0f ? Math.Min(elapsed / seconds, 1f) : 1f;
+        Transform.LocalPosition = Transform.LocalPosition with { Y = startY + ((endY - startY) * Easing.Evaluate(Ease.Default, t)) };
+        if (graphic is not null && t > 0.5f)
+        {
+            graphic.Alpha = shownAlpha * (1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f));
+        }
+        if (t >= 1f)
+        {
+            floating = false;
+            ObjectPool.Release(GameObject);
+        }
     }
+
+    protected override void OnDisable() => floating = false;
 }

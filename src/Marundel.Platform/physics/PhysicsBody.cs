@@ -17,6 +17,10 @@ internal sealed class PhysicsBody
     private Vector2 lastPosition;
     private float lastRotation;
 
+    // Worked out from the settings when they are applied, since every step asks for every body.
+    private bool writesBack;
+    private bool gravityForce;
+
     public PhysicsBody(PhysicsSystem system, GameObject owner)
     {
         this.system = system;
@@ -45,8 +49,6 @@ internal sealed class PhysicsBody
 
     private bool Driven => Rigidbody is { DrivenByTransform: true };
 
-    /// <summary>Bodies the simulation moves, whose place goes back to the transform after a step.</summary>
-    private bool WritesBack => Rigidbody is { DrivenByTransform: false } rb && rb.BodyType != BodyType.Static;
 
     public void MarkDirty()
     {
@@ -152,6 +154,9 @@ internal sealed class PhysicsBody
             }
         }
         body.Awake = true;
+        // Bodies the simulation moves, whose place goes back to the transform after a step.
+        writesBack = rb is { DrivenByTransform: false, BodyType: not BodyType.Static };
+        gravityForce = rb is { DrivenByTransform: false, BodyType: BodyType.Dynamic, GravityScale: var scale } && scale != 1f && scale != 0f;
     }
 
     /// <summary>Before a step: a transform moved by the game (or a driven one) puts the body there.</summary>
@@ -179,10 +184,10 @@ internal sealed class PhysicsBody
     /// <summary>Adds this body's share of gravity when its scale is neither 1 (the world does it) nor 0.</summary>
     public void ApplyGravity(AetherVector2 gravity)
     {
-        if (Rigidbody is { DrivenByTransform: false, BodyType: BodyType.Dynamic, GravityScale: var scale } && scale != 1f && scale != 0f)
+        if (gravityForce && Rigidbody is { } rb)
         {
             var body = Body!;
-            body.ApplyForce(gravity * (scale * body.Mass));
+            body.ApplyForce(gravity * (rb.GravityScale * body.Mass));
         }
     }
 
@@ -190,7 +195,7 @@ internal sealed class PhysicsBody
     public void WriteBack()
     {
         var body = Body!;
-        if (!WritesBack || !body.Awake)
+        if (!writesBack || Rigidbody is null || !body.Awake)
         {
             return;
         }

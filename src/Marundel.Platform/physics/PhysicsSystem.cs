@@ -45,6 +45,8 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private readonly Dictionary<Transform, ParentFrame> parentFrames = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> receivers = [];
     private double accumulator;
+    private Transform? lastFrameParent;
+    private ParentFrame lastFrame;
 
     public PhysicsSystem(Engine engine)
     {
@@ -212,14 +214,23 @@ public sealed class PhysicsSystem : IPhysicsSystem
         {
             return ParentFrame.Root;
         }
+        // Bodies come in runs under one parent (a volley under its cannon).
+        if (ReferenceEquals(parent, lastFrameParent))
+        {
+            return lastFrame;
+        }
         if (parentFrames.TryGetValue(parent, out var frame))
         {
+            lastFrameParent = parent;
+            lastFrame = frame;
             return frame;
         }
         frame = ParentFrame.Of(parent);
         if (!byObject.ContainsKey(parent.GameObject))
         {
             parentFrames.Add(parent, frame);
+            lastFrameParent = parent;
+            lastFrame = frame;
         }
         return frame;
     }
@@ -227,6 +238,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private void RunStep()
     {
         parentFrames.Clear();
+        lastFrameParent = null;
         for (var i = 0; i < dirty.Count; i++)
         {
             if (!dirty[i].Removed)

@@ -100,6 +100,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Where the body is, world units: the simulation's place once it exists, else the transform's.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            if (Entry?.LiveBody is { } body)
+            {
+                var p = body.Position;
+                return new Vector2(p.X, p.Y);
+            }
+            return PhysicsUnits.ToWorld(Transform.Position);
+        }
+    }
+
     /// <summary>Changes the velocity by impulse / mass (world units × mass per second).</summary>
     public void AddImpulse(Vector2 impulse)
     {

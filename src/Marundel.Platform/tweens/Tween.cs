@@ -15,6 +15,10 @@ public abstract class Tween
     private int lastLoop;
     private Action? onComplete;
 
+    // The object the target lives on and which of its lives from a pool the tween belongs to.
+    private GameObject? targetObject;
+    private int targetLife;
+
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; protected set; }
 
@@ -75,6 +79,8 @@ public abstract class Tween
     public Tween SetTarget(EngineObject? target)
     {
         Target = target;
+        targetObject = target as GameObject ?? (target as Component)?.GameObject;
+        targetLife = targetObject?.life ?? 0;
         return this;
     }
 
@@ -100,7 +106,8 @@ public abstract class Tween
         IsKilled = true;
     }
 
-    internal bool TargetGone => Target is not null && (Target.IsDestroyed || (Target is Component c && c.GameObject.IsDestroyed));
+    /// <summary>The target was destroyed, or went back to its pool since the tween was bound to it.</summary>
+    internal bool TargetGone => Target is not null && (Target.IsDestroyed || (targetObject is { } o && (o.IsDestroyed || o.life != targetLife)));
 
     /// <summary>Advances by <paramref name="dt"/> seconds; false once the tween has ended.</summary>
     internal bool Advance(float dt)
@@ -199,6 +206,7 @@ public abstract class Tween
         IsComplete = false;
         IsKilled = false;
         completedCallbackRun = false;
+        targetLife = targetObject?.life ?? 0;
     }
 
     /// <summary>Takes the start value.</summary>

@@ -71,22 +71,6 @@ public sealed class TweenRunner
         return n;
     }
 
-    /// <summary>Kills every tween and delayed call bound to <paramref name="go"/> or one of its components.</summary>
-    internal void KillBoundTo(GameObject go)
-    {
-        foreach (var list in (ReadOnlySpan<List<Tween>>)[active, added])
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                var t = list[i];
-                if (t.IsActive && (ReferenceEquals(t.Target, go) || (t.Target is Component c && ReferenceEquals(c.GameObject, go))))
-                {
-                    t.Kill();
-                }
-            }
-        }
-    }
-
     internal void Clear()
     {
         foreach (var t in active)
@@ -135,7 +119,11 @@ public sealed class TweenRunner
                 t.InRunner = false;
                 continue;
             }
-            active[kept++] = t;
+            if (kept != i)
+            {
+                active[kept] = t;
+            }
+            kept++;
         }
         active.RemoveRange(kept, active.Count - kept);
     }
