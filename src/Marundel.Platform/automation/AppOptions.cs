@@ -34,6 +34,9 @@ public sealed record AppOptions
 
     public string? PlayScenario { get; init; }
 
+    /// <summary>Frame-time figures: the overlay in the window, a summary in the log every 10 s, <c>stats</c> in the dump.</summary>
+    public bool Stats { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }
@@ -63,6 +66,7 @@ public sealed record AppOptions
             AutoStory = result.GetValue(line.AutoStory),
             DumpPath = result.GetValue(line.Dump),
             PlayScenario = result.GetValue(line.PlayScenario),
+            Stats = result.GetValue(line.Stats),
             Help = result.GetResult(line.HelpOption) is not null,
             Version = result.GetValue(line.VersionFlag),
         };
@@ -89,6 +93,7 @@ public sealed record AppOptions
         public readonly Option<bool> AutoStory = Flag("--auto-story", "story text advances by itself and each choice takes its first option");
         public readonly Option<string?> Dump = Text("--dump", "FILE", "write the state dump (JSON) when the run ends", NonEmpty);
         public readonly Option<string?> PlayScenario = Text("--play-scenario", "LABEL", "play one story label on its own", NonEmpty);
+        public readonly Option<bool> Stats = Flag("--stats", "frame times: shown in the window (F3), logged every 10 s, and 'stats' in the dump");
         public readonly HelpOption HelpOption = new("--help") { Description = "print this help and exit" };
         public readonly Option<bool> VersionFlag = Flag("--version", "print the version and exit");
 
@@ -97,7 +102,7 @@ public sealed record AppOptions
             // Only the options above: our own version flag, no short help aliases, no [directives].
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, PlayScenario, HelpOption, VersionFlag];
+            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, PlayScenario, Stats, HelpOption, VersionFlag];
             foreach (var option in all)
             {
                 Root.Options.Add(option);
