@@ -29,7 +29,7 @@ public static class BattleFrameBench
 
     // Long enough for the tiered JIT to have optimised every per-frame path of both.
     private const int Warmup = 3000;
-    private const int Frames = 1200;
+    public const int DefaultFrames = 1200;
     private const int Seed = 7;
 
     private const int BrickRows = 6;
@@ -37,26 +37,56 @@ public static class BattleFrameBench
     // Far more hits than a run can land, so no brick breaks.
     private const int StandingCount = 1_000_000_000;
 
-    public static string Run(int bullets)
+    /// <param name="frames">Timed frames; the garbage collections counted are those of these frames.</param>
+    /// <param name="sceneOnly">Leave the bare world out, so the collections counted are the scene's own
+    /// (the ratio and the extra allocation are then not measured).</param>
+    public static string Run(int bullets, int frames = DefaultFrames, bool sceneOnly = false)
     {
         var scene = new SceneRun(bullets);
         var idle = scene.MeasureIdle();
-        var bare = new BareWorld(scene.Statics, bullets);
+        var bare = sceneOnly ? null : new BareWorld(scene.Statics, bullets);
         scene.Launch();
 
-        var sceneTimes = new double[Frames];
-        var bareTimes = new double[Frames];
+        var sceneTimes = new double[frames];
+        var bareTimes = new double[frames];
         long sceneAlloc = 0;
         long bareAlloc = 0;
-        for (var i = -Warmup; i < Frames; i++)
+        using var sampler = Environment.GetEnvironmentVariable("MARUNDEL_ALLOC_TYPES") is not null ? new AllocationSampler() : null;
+        var gcBefore = (Gen0: 0, Gen1: 0, Gen2: 0);
+        var pauseBefore = TimeSpan.Zero;
+        for (var i = -Warmup; i < frames; i++)
         {
+            if (i == 0)
+            {
+                // What the set-up and warm-up left behind is collected before timing, as any benchmark does.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                pauseBefore = GC.GetTotalPauseDuration();
+            }
+            if (i == 0 && sampler is not null)
+            {
+                sampler.On = true;
+            }
+            if (sampler is not null)
+            {
+                sampler.Phase = "scene ";
+            }
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             scene.Frame();
             var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocMid = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null)
+            {
+                sampler.Phase = "bare ";
+            }
             start = Stopwatch.GetTimestamp();
-            bare.Step();
+            if (!sceneOnly)
+            {
+                bare!.Step();
+            }
             var bareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocAfter = GC.GetAllocatedBytesForCurrentThread();
             if (i < 0)
@@ -68,16 +98,30 @@ public static class BattleFrameBench
             sceneAlloc += allocMid - allocBefore;
             bareAlloc += allocAfter - allocMid;
         }
-        var relaunched = scene.RelaunchedSinceLaunch / (double)(Warmup + Frames);
+        if (sampler is not null)
+        {
+            sampler.On = false;
+            Console.WriteLine(sampler.Report());
+        }
+        var gen0 = GC.CollectionCount(0) - gcBefore.Gen0;
+        var gen1 = GC.CollectionCount(1) - gcBefore.Gen1;
+        var gen2 = GC.CollectionCount(2) - gcBefore.Gen2;
+        var pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+        var relaunched = scene.RelaunchedSinceLaunch / (double)(Warmup + frames);
         Array.Sort(sceneTimes);
         Array.Sort(bareTimes);
         var median = Percentile(sceneTimes, 0.5);
         var p99 = Percentile(sceneTimes, 0.99);
         var raw = Percentile(bareTimes, 0.5);
-        var alloc = sceneAlloc / Frames;
-        var extra = Math.Max(0, sceneAlloc - bareAlloc) / Frames;
+        var alloc = sceneAlloc / frames;
+        var extra = Math.Max(0, sceneAlloc - bareAlloc) / frames;
+        if (sceneOnly)
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+        }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} bricks_standing={scene.BricksStanding}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
@@ -221,7 +265,7 @@ public static class BattleFrameBench
         public void Launch()
         {
             var cannon = shot.centerIconShotPosition;
-            var bullet = shot.mainBulletObj.Instantiate<Bullet>(cannon);
+            var bullet = shot.mainBulletPool.Get<Bullet>(cannon);
             bullet.Transform.LocalPosition = new Vector3(0f, (cannon.Size.Y * 0.5f) + 4f, 0f);
             bullet.InitBullet(WifeType.A, true);
             var angle = random.Range(-80f, 80f) * (MathF.PI / 180f);

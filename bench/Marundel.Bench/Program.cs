@@ -8,7 +8,10 @@ switch (args.FirstOrDefault())
         Console.WriteLine(EngineFrameBench.Run());
         return 0;
     case "battle-frame":
-        Console.WriteLine(BattleFrameBench.Run(BulletsOption(args)));
+        Console.WriteLine(BattleFrameBench.Run(
+            WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
+            WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames"),
+            args.Contains("--scene-only")));
         return 0;
     case "random-play":
         Console.WriteLine(RandomPlayRun.Run(
@@ -20,17 +23,18 @@ switch (args.FirstOrDefault())
         return 0;
 }
 
-// `--bullets N` sets the volley's size, so one command gives the scaling curve.
-static int BulletsOption(string[] args)
+// `--bullets N` sets the volley's size, so one command gives the scaling curve; `--frames N` the
+// number of timed frames.
+static int WholeOption(string[] args, string name, int fallback, string what)
 {
-    var at = Array.IndexOf(args, "--bullets");
+    var at = Array.IndexOf(args, name);
     if (at < 0)
     {
-        return BattleFrameBench.DefaultBullets;
+        return fallback;
     }
     if (at + 1 >= args.Length || !int.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1)
     {
-        throw new ArgumentException("--bullets needs a whole number of balls, 1 or more");
+        throw new ArgumentException($"{name} needs {what}, 1 or more");
     }
     return n;
 }

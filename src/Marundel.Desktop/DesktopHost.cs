@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Marundel.Platform;
 using Marundel.Platform.Host;
@@ -56,6 +57,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private bool tickEnded;
     private bool resizing;
     private volatile string? endSignal;
+    private readonly StatsOverlay overlay = new();
+    private FrameStats? stats;
+    private bool showStats;
+    private double drawMs;
+    private long nextFrameDue;
 
     static DesktopHost()
     {
@@ -142,6 +148,16 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         Run(session.Engine, session.TickFrom, onQuit);
     }
 
+    /// <summary>Where the frame-time figures come from when <c>F3</c> asks for them.</summary>
+    public Func<FrameStats>? StartStats { get; set; }
+
+    /// <summary>Shows <paramref name="figures"/> over the game from the first frame (<c>--stats</c>).</summary>
+    public void ShowStats(FrameStats figures)
+    {
+        stats = figures;
+        showStats = true;
+    }
+
     /// <summary>Sets the window's client size in pixels (before or while running).</summary>
     public void SetWindowSize(int width, int height)
     {
@@ -225,6 +241,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
         if (tick is not null && engine is not null && !tickEnded)
         {
+            nextFrameDue = Stopwatch.GetTimestamp() + (long)(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency);
             var before = engine.Time.FrameCount;
             if (!tick(gameTime.ElapsedGameTime.TotalSeconds, input))
             {
@@ -251,6 +268,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     protected override void Draw(GameTime gameTime)
     {
+        var startedAt = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(BarColor);
         if (renderer is not null && engine is not null)
         {
@@ -259,12 +277,17 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             try
             {
                 engine.Draw(renderer);
+                if (showStats && stats is not null)
+                {
+                    overlay.Draw(stats, renderer);
+                }
             }
             finally
             {
                 renderer.End();
             }
         }
+        drawMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
 
         // Read before the frame is presented: after the swap the back buffer's content is undefined.
         while (screenshots.TryDequeue(out var shot))
@@ -272,6 +295,32 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             shot.Done(SaveBackBuffer(shot.Path));
         }
         base.Draw(gameTime);
+    }
+
+    // Presenting is where a software renderer does most of its work, so it is timed on its own. Then
+    // the loop sleeps until the next frame is due rather than polling for it.
+    protected override void EndDraw()
+    {
+        var startedAt = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        stats?.Drawn(drawMs, Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds);
+        SleepUntilDue();
+    }
+
+    private void SleepUntilDue()
+    {
+        if (!IsFixedTimeStep || paused)
+        {
+            return;
+        }
+        // A millisecond short of the time: the loop's own check takes it from there.
+        var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), nextFrameDue).TotalMilliseconds - 1.0;
+        if (left >= 1.0)
+        {
+#pragma warning disable RS0030 // The loop's own pacing between frames, not a wait inside one.
+            Thread.Sleep(TimeSpan.FromMilliseconds(left));
+#pragma warning restore RS0030
+        }
     }
 
     private (int Width, int Height) FirstWindowSize()
@@ -328,6 +377,12 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             if (keys[i] is ("Escape", false) && ModeNow() == WindowMode.Fullscreen)
             {
                 ToggleFullscreen();
+                return;
+            }
+            if (keys[i].Key == "F3")
+            {
+                stats ??= StartStats?.Invoke();
+                showStats = !showStats && stats is not null;
                 return;
             }
         }

@@ -21,6 +21,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Rows added under every loaded picture: one copy of its last row, then white (see WithWhiteTexels).
     private const int PadRows = 4;
 
+    private const int MaxSplitTexts = 256;
+
     private readonly GraphicsDevice device;
     private readonly ILog log;
     private readonly SpriteBatch batch;
@@ -28,6 +30,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FontSystem fontSystem;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<int, DynamicSpriteFont> fontsByPixelSize = [];
+    private readonly Dictionary<string, string[]> splitLines = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private CanvasFit fit = new(1080, 1920);
     private readonly Stack<XnaRectangle> clips = new();
@@ -144,7 +147,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void DrawText(in TextDraw draw)
     {
         var text = draw.Text;
-        if (string.IsNullOrEmpty(text))
+        var chars = text is null ? draw.Chars : null;
+        if (string.IsNullOrEmpty(text) && chars is not { Length: > 0 })
         {
             return;
         }
@@ -168,7 +172,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var font = FontOf(pixelSize);
         var k = wantedPixels / pixelSize;
         var scale = new XnaVector2(k, k);
-        var lines = text.Contains('\n') ? text.Split('\n') : null;
+        var lines = text is not null && text.Contains('\n') ? LinesOf(text) : null;
         var lineCount = lines?.Length ?? 1;
         var lineHeight = font.LineHeight * k;
         var advance = lineHeight * draw.LineSpacing;
@@ -191,12 +195,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             for (var i = 0; i < lineCount; i++)
             {
-                var line = lines is null ? text : lines[i];
+                var line = lines is null ? new Line(text, chars) : new Line(lines[i], null);
                 if (line.Length == 0)
                 {
                     continue;
                 }
-                var width = font.MeasureString(line).X * k;
+                var width = line.Measure(font) * k;
                 var left = horizontal switch
                 {
                     0 => -boxWidth / 2f,
@@ -212,8 +216,44 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 }
                 else if (color.A > 0)
                 {
-                    font.DrawText(batch, line, position, color, rotation, origin, scale);
+                    line.Draw(font, batch, position, color, rotation, origin, scale);
                 }
+            }
+        }
+    }
+
+    // A text's lines, split once per string rather than every frame; texts that come and go (the
+    // story's typing) empty the cache now and then.
+    private string[] LinesOf(string text)
+    {
+        if (!splitLines.TryGetValue(text, out var lines))
+        {
+            if (splitLines.Count >= MaxSplitTexts)
+            {
+                splitLines.Clear();
+            }
+            lines = text.Split('\n');
+            splitLines.Add(text, lines);
+        }
+        return lines;
+    }
+
+    // One line of text, a string or a label's characters.
+    private readonly struct Line(string? text, System.Text.StringBuilder? chars)
+    {
+        public int Length => text?.Length ?? chars!.Length;
+
+        public float Measure(DynamicSpriteFont font) => text is not null ? font.MeasureString(text).X : font.MeasureString(chars!).X;
+
+        public void Draw(DynamicSpriteFont font, SpriteBatch batch, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
+        {
+            if (text is not null)
+            {
+                font.DrawText(batch, text, position, color, rotation, origin, scale);
+            }
+            else
+            {
+                font.DrawText(batch, chars!, position, color, rotation, origin, scale);
             }
         }
     }
@@ -232,7 +272,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         clipToCanvas.Dispose();
     }
 
-    private void DrawOutline(DynamicSpriteFont font, string line, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, float radius)
+    private void DrawOutline(DynamicSpriteFont font, Line line, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, float radius)
     {
         // Copies of the line around a circle of the outline's radius, in window pixels.
         var copies = radius > SmoothOutlinePixels ? 16 : 8;
@@ -240,7 +280,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var angle = c * MathF.Tau / copies;
             var offset = new XnaVector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-            font.DrawText(batch, line, position + offset, color, rotation, origin, scale);
+            line.Draw(font, batch, position + offset, color, rotation, origin, scale);
         }
     }
 

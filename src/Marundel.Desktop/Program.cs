@@ -59,6 +59,11 @@ public static class Program
         {
             using var host = new DesktopHost(app.FontPath, app.Engine.Log, app.Engine.Services.Find<PreferencesStore>());
             screenshots.Target = host;
+            host.StartStats = () => app.Session.StartStats();
+            if (app.Session.Stats is { } stats)
+            {
+                host.ShowStats(stats);
+            }
             // Closing the window ends the loop; the session's quit path runs below either way.
             host.Run(app.Session, static () => { });
         }

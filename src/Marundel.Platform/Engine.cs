@@ -22,15 +22,22 @@ namespace Marundel.Platform;
 public sealed class Engine
 {
     private readonly List<Component> components = [];
+
+    // The components with an Update of their own, in creation order: most have none.
+    private readonly List<Component> updaters = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<GameObject> destroyQueue = [];
+    private readonly List<GameObject> releaseQueue = [];
     private readonly List<(GameObject Obj, double At)> timedDestroys = [];
     private readonly UiDrawer drawer = new();
     private readonly HashSet<string> keysTaken = new(StringComparer.Ordinal);
     private int framesPerTick = 1;
     private int buildDepth;
-    private bool anyDestroyed;
+
+    // Destroyed components still in the list; they are skipped until enough pile up to be worth one
+    // pass, so a destruction costs only its own components however many others are alive.
+    private int destroyedInList;
 
     public Engine(EngineServices services)
     {
@@ -183,7 +190,7 @@ public sealed class Engine
         }
         foreach (var c in SnapshotActive())
         {
-            Guard(c, () => c.CallOnApplicationPause(paused));
+            Guard(c, Callback.ApplicationPause, paused);
         }
         if (paused)
         {
@@ -197,7 +204,7 @@ public sealed class Engine
     {
         foreach (var c in SnapshotActive())
         {
-            Guard(c, c.CallOnApplicationQuit);
+            Guard(c, Callback.ApplicationQuit);
         }
         Services.Settings.Flush();
         Services.Find<Storage.PreferencesStore>()?.Flush();
@@ -242,6 +249,10 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        if (UpdateCache.HasUpdate(c))
+        {
+            updaters.Add(c);
+        }
         pendingStart.Add(c);
         if (buildDepth > 0)
         {
@@ -273,7 +284,7 @@ public sealed class Engine
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
-                Guard(c, c.CallOnDisable);
+                Guard(c, Callback.Disable);
             }
         }
     }
@@ -287,12 +298,12 @@ public sealed class Engine
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Guard(c, c.CallOnEnable);
+            Guard(c, Callback.Enable);
         }
         else if (!c.Enabled && c.enabledCalled)
         {
             c.enabledCalled = false;
-            Guard(c, c.CallOnDisable);
+            Guard(c, Callback.Disable);
         }
     }
 
@@ -301,12 +312,12 @@ public sealed class Engine
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, c.CallAwake);
+            Guard(c, Callback.Awake);
         }
         if (c.Enabled && !c.enabledCalled && !c.destroyed && c.GameObject.ActiveInHierarchy)
         {
             c.enabledCalled = true;
-            Guard(c, c.CallOnEnable);
+            Guard(c, Callback.Enable);
         }
     }
 
@@ -332,6 +343,8 @@ public sealed class Engine
         }
     }
 
+    internal void QueueRelease(GameObject go) => releaseQueue.Add(go);
+
     internal void QueueDestroyAfter(GameObject go, float seconds) => timedDestroys.Add((go, Time.GameTime + seconds));
 
     private void RunStartsAndUpdates()
@@ -349,17 +362,17 @@ public sealed class Engine
                 if (c.IsActiveAndEnabled)
                 {
                     c.started = true;
-                    Guard(c, c.CallStart);
+                    Guard(c, Callback.Start);
                 }
             }
             // Keep those still waiting to be switched on, and those added by a Start.
             pendingStart.RemoveAll(static c => c.started || c.destroyed);
         }
-        var count = components.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
-            if (c.started && UpdateCache.HasUpdate(c) && c.IsActiveAndEnabled)
+            var c = updaters[i];
+            if (c.started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -375,6 +388,14 @@ public sealed class Engine
 
     private void ApplyDestroys()
     {
+        if (releaseQueue.Count > 0)
+        {
+            for (var i = 0; i < releaseQueue.Count; i++)
+            {
+                releaseQueue[i].pool?.Park(releaseQueue[i]);
+            }
+            releaseQueue.Clear();
+        }
         if (timedDestroys.Count > 0)
         {
             for (var i = timedDestroys.Count - 1; i >= 0; i--)
@@ -386,23 +407,26 @@ public sealed class Engine
                 }
             }
         }
-        if (destroyQueue.Count == 0)
+        if (destroyQueue.Count > 0)
         {
-            if (anyDestroyed)
+            // OnDestroy may queue more; keep going until the queue is empty.
+            for (var i = 0; i < destroyQueue.Count; i++)
             {
-                components.RemoveAll(static c => c.destroyed);
-                anyDestroyed = false;
+                DestroyNow(destroyQueue[i]);
             }
-            return;
+            destroyQueue.Clear();
         }
-        // OnDestroy may queue more; keep going until the queue is empty.
-        for (var i = 0; i < destroyQueue.Count; i++)
+        if (destroyedInList > 64 && destroyedInList * 4 > components.Count)
         {
-            DestroyNow(destroyQueue[i]);
+            CompactComponents();
         }
-        destroyQueue.Clear();
+    }
+
+    private void CompactComponents()
+    {
         components.RemoveAll(static c => c.destroyed);
-        anyDestroyed = false;
+        updaters.RemoveAll(static c => c.destroyed);
+        destroyedInList = 0;
     }
 
     private void DestroyNow(GameObject go)
@@ -426,13 +450,14 @@ public sealed class Engine
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
-                Guard(c, c.CallOnDisable);
+                Guard(c, Callback.Disable);
             }
             if (c.awoken)
             {
-                Guard(c, c.CallOnDestroy);
+                Guard(c, Callback.Destroy);
             }
             c.destroyed = true;
+            destroyedInList++;
         }
         if (t.Parent is { } parent)
         {
@@ -443,7 +468,6 @@ public sealed class Engine
             Scene.RemoveRoot(go);
         }
         go.MarkDestroyed();
-        anyDestroyed = true;
     }
 
     internal void ReplaceScene(string name, Action<Scene> builder)
@@ -452,10 +476,11 @@ public sealed class Engine
         {
             DestroyNow(root);
         }
-        components.RemoveAll(static c => c.destroyed);
+        CompactComponents();
         pendingStart.Clear();
         pendingAwake.Clear();
         timedDestroys.Clear();
+        releaseQueue.Clear();
         Routines.Clear();
         Tweens.Clear();
         Physics?.Clear();
@@ -488,11 +513,47 @@ public sealed class Engine
         return list;
     }
 
-    private void Guard(Component c, Action a)
+    private enum Callback
+    {
+        Awake,
+        Enable,
+        Start,
+        Disable,
+        Destroy,
+        ApplicationPause,
+        ApplicationQuit,
+    }
+
+    // One component's failure is logged and the others go on. A switch rather than a delegate, so
+    // the life-cycle calls make no garbage.
+    private void Guard(Component c, Callback callback, bool paused = false)
     {
         try
         {
-            a();
+            switch (callback)
+            {
+                case Callback.Awake:
+                    c.CallAwake();
+                    break;
+                case Callback.Enable:
+                    c.CallOnEnable();
+                    break;
+                case Callback.Start:
+                    c.CallStart();
+                    break;
+                case Callback.Disable:
+                    c.CallOnDisable();
+                    break;
+                case Callback.Destroy:
+                    c.CallOnDestroy();
+                    break;
+                case Callback.ApplicationPause:
+                    c.CallOnApplicationPause(paused);
+                    break;
+                case Callback.ApplicationQuit:
+                    c.CallOnApplicationQuit();
+                    break;
+            }
         }
         catch (Exception e) when (e is not AssetMissingException)
         {

@@ -9,6 +9,17 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Active here and in every parent; kept up to date as objects are switched and moved, since
+    // every update and draw asks.
+    private bool activeInHierarchy = true;
+
+    // Set for a copy handed out by an ObjectPool.
+    internal ObjectPool? pool;
+    internal ObjectPool.PoolState poolState;
+
+    // Counts the times the object went back to its pool; tweens bound to an earlier life stop.
+    internal int life;
+
     /// <summary>A plain object. <paramref name="parent"/> null places it at the scene's root.</summary>
     public GameObject(string name, Transform? parent = null)
         : this(name, parent, isRect: false)
@@ -53,7 +64,7 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && !destroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
 
     internal List<Component> Components => components;
 
@@ -75,10 +86,27 @@ public sealed class GameObject : EngineObject
 
     internal void OnHierarchyActiveMaybeChanged(bool before)
     {
+        RefreshActive();
         var now = ActiveInHierarchy;
         if (before != now)
         {
             PropagateActive(now);
+        }
+    }
+
+    // The whole subtree's flags are right before any component hears of the change.
+    private void RefreshActive()
+    {
+        var now = activeSelf && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RefreshActive();
         }
     }
 

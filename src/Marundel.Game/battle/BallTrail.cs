@@ -19,6 +19,16 @@ public sealed class BallTrail : Component
     private int head;
     private int filled;
 
+    // A ball comes back from its pool somewhere else: no tail from its last flight.
+    protected override void OnEnable()
+    {
+        filled = 0;
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i].Enabled = false;
+        }
+    }
+
     protected override void Update()
     {
         var at = Transform.Position;

@@ -70,7 +70,10 @@ public sealed class BattleCharacterIconController : Component
         {
             var fill = Math.Clamp(gaugeImage.FillAmount + (1f / waitTime * Engine.Time.DeltaTime), 0f, 1f);
             gaugeImage.FillAmount = fill;
-            gaugeNum.Value = (fill * GaugeTextScale).ToString(GaugeTextFormat, CultureInfo.InvariantCulture);
+            // Written as characters: a new string every frame while the gauge fills would be garbage.
+            Span<char> digits = stackalloc char[32];
+            (fill * GaugeTextScale).TryFormat(digits, out var n, GaugeTextFormat, CultureInfo.InvariantCulture);
+            gaugeNum.SetChars(digits[..n]);
             if (fill == 1f)
             {
                 SpecialShotButtonEnable(true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
@@ -118,5 +117,5 @@ public sealed class Brick : Component
         damageCountText.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
-    private void ShowCount() => damageCountText.Value = damageCount.ToString(CultureInfo.InvariantCulture);
+    private void ShowCount() => damageCountText.Value = NumberText.Of(damageCount);
 }

@@ -46,7 +46,7 @@ public sealed class BrickManager : SceneSingleton<BrickManager>
         {
             if (!bullet.IsMainBullet)
             {
-                Destroy(bullet.GameObject);
+                ObjectPool.Release(bullet.GameObject);
             }
         }
     }

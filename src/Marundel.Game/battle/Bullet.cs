@@ -40,17 +40,33 @@ public sealed class Bullet : Component
     public TypeMark? typeMark;
 
     private RectTransform rect = null!;
+    private CircleCollider? circle;
+    private Rigidbody? body;
     private bool removed;
 
     // Where the projectile was when it last moved its own width, canvas units, and when.
     private Vector2 stallAnchor;
     private double stallSince;
 
-    protected override void Start()
+    protected override void Awake()
     {
         rect = RectTransform;
-        stallAnchor = rect.Position;
+        circle = GetComponent<CircleCollider>();
+        body = GetComponent<Rigidbody>();
+    }
+
+    // Projectiles come from a pool: each time one is handed out it starts as a new one.
+    protected override void OnEnable()
+    {
+        removed = false;
+        stallAnchor = new Vector2(float.NaN);
         stallSince = Engine.Time.GameTime;
+    }
+
+    protected override void OnDisable()
+    {
+        IsMainBullet = false;
+        wifeType = default;
     }
 
     protected override void Update()
@@ -69,10 +85,12 @@ public sealed class Bullet : Component
 
     private void CheckStall()
     {
-        var at = rect.Position;
+        // The body's place is the canvas place without a walk up the parents.
+        var at = body is not null ? body.Position * PhysicsUnits.LayoutPerWorld : rect.Position;
         var now = Engine.Time.GameTime;
-        var width = 2f * (GetComponent<CircleCollider>()?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
-        if (Vector2.Distance(at, stallAnchor) >= width)
+        var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
+        // A NaN anchor (just handed out) is never within reach, so the first place seen becomes it.
+        if (!(Vector2.Distance(at, stallAnchor) < width))
         {
             stallAnchor = at;
             stallSince = now;
@@ -142,6 +160,6 @@ public sealed class Bullet : Component
         {
             ShotManager.Singlton!.CollectionMainBullet();
         }
-        Destroy(GameObject);
+        ObjectPool.Release(GameObject);
     }
 }

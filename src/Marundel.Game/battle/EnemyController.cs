@@ -4,7 +4,6 @@ using System.Numerics;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Services;
-using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 using Marundel.Screens;
 using Marundel.Sound;
@@ -115,6 +114,11 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     public Template criticalHitObj = null!;
     public Template getMoneyObj = null!;
 
+    // Floating texts are made once and used again.
+    private ObjectPool? scoreTexts;
+    private ObjectPool? criticalHits;
+    private ObjectPool? getMoneys;
+
     // The gauge the enemy was shown with, and the hits taken since, in normal hits (a critical one
     // counts 1.1). The gauge is worked out from both rather than by subtracting a share per hit: summed
     // whole hits stay exact, so an enemy with HP h falls to exactly h normal hits.
@@ -148,7 +152,8 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         if (isCritical)
         {
             soundManager.StartSE(SoundManager.SeCritical);
-            var mark = criticalHitObj.Instantiate(Transform);
+            criticalHits ??= new ObjectPool(criticalHitObj);
+            var mark = criticalHits.Get(Transform);
             mark.Transform.LocalPosition = CriticalHitStart;
             Float(mark, CriticalHitEndY, CriticalHitSeconds);
             multiplier = CriticalMultiplier;
@@ -167,9 +172,10 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var score = isCritical
             ? Random.Range(CriticalScoreMin, CriticalScoreMax + 1)
             : Random.Range(NormalScoreMin, NormalScoreMax + 1);
-        var scoreText = scoreTextObj.Instantiate(Transform);
+        scoreTexts ??= new ObjectPool(scoreTextObj);
+        var scoreText = scoreTexts.Get(Transform);
         scoreText.Transform.LocalPosition = ScoreTextStart;
-        scoreText.Require<Text>().Value = score.ToString(CultureInfo.InvariantCulture);
+        scoreText.Require<Text>().Value = NumberText.Of(score);
         Float(scoreText, ScoreTextEndY, ScoreTextSeconds);
 
         if (indicatorValue <= 0f && !IsknockOut)
@@ -187,22 +193,17 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         view.KnockOutBeat();
         battleEffects.FlyCoins(new System.Numerics.Vector2(0f, 680f), coinTarget, KnockOutCoins);
         gameScreenManager.RollMoney(before, battleEffects.CoinsLandIn);
-        var moneyText = getMoneyObj.Instantiate(floatingTextParent);
+        getMoneys ??= new ObjectPool(getMoneyObj);
+        var moneyText = getMoneys.Get(floatingTextParent);
         moneyText.Transform.LocalPosition = GetMoneyStart;
         moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
         Float(moneyText, GetMoneyEndY, GetMoneySeconds);
         StartRoutine(CreateEnemyCoroutine());
     }
 
-    // Rises to endY and fades out over the second half, then goes.
-    private static void Float(GameObject floating, float endY, float seconds)
-    {
-        floating.Transform.MoveYTo(endY, seconds).OnComplete(() => Destroy(floating));
-        if (floating.GetComponent<Graphic>() is { } graphic)
-        {
-            graphic.FadeTo(0f, seconds * 0.5f).SetDelay(seconds * 0.5f);
-        }
-    }
+    // Rises to endY and fades out over the second half, then goes back to its pool.
+    private static void Float(GameObject floating, float endY, float seconds) =>
+        floating.Require<FloatingText>().Float(endY, seconds);
 
     public void CreateEnemy() => StartRoutine(CreateEnemyCoroutine());
 

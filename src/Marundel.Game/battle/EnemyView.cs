@@ -57,7 +57,7 @@ public sealed class EnemyView : Component
         // A hit flash still running would cut the fade-in short.
         Engine.Tweens.Kill(enemyImage);
         enemyImage.Color = Platform.Rendering.Color.White.WithAlpha(0f);
-        enemyImage.FadeTo(1f, Motion.Fade(Engine, FadeInSeconds));
+        fadeIn = enemyImage.FadeTo(1f, Motion.Fade(Engine, FadeInSeconds));
         enemyImage.Sprite = spriteAtlas.GetAtlasSprite(PicturePrefix + enemyData.EnemyImageDataNum.ToString(CultureInfo.InvariantCulture));
         typeImage.Color = GameScreenManager.Singlton!.ColorArr[(int)enemyData.EnemyTypeData];
         levelText.Value = enemyData.EnemyLevelData.ToString(CultureInfo.InvariantCulture);
@@ -162,14 +162,27 @@ public sealed class EnemyView : Component
     /// a quick run of hits always ends fully opaque.</summary>
     public void HitEffectEnemy()
     {
-        Engine.Tweens.Kill(enemyImage);
+        // Made once and played again: the enemy is hit many times a second. The picture's only other
+        // tween is the fade-in, which the flash replaces.
+        fadeIn?.Kill();
         if (Motion.IsReduced(Engine))
         {
             enemyImage.Alpha = 1f;
             return;
         }
-        Engine.Tweens.Sequence(enemyImage)
-            .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
-            .Append(enemyImage.FadeTo(1f, HitHalfSeconds));
+        if (hitFlash is null)
+        {
+            Engine.Tweens.Kill(enemyImage);
+            hitFlash = Engine.Tweens.Sequence(enemyImage)
+                .Append(enemyImage.FadeTo(HitAlpha, HitHalfSeconds))
+                .Append(enemyImage.FadeTo(1f, HitHalfSeconds));
+        }
+        else
+        {
+            Engine.Tweens.Restart(hitFlash);
+        }
     }
+
+    private Sequence? hitFlash;
+    private Tween? fadeIn;
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Marundel.Defs;
 using Marundel.Platform;
@@ -77,6 +76,12 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     /// <summary>Support and special projectile template (set by the scene).</summary>
     public Template supportBulletObj = null!;
+
+    /// <summary>Where main projectiles come from and go back to (set by the scene).</summary>
+    public ObjectPool mainBulletPool = null!;
+
+    /// <summary>Where support and special projectiles come from and go back to (set by the scene).</summary>
+    public ObjectPool supportBulletPool = null!;
 
     public BrickManager brickManager = null!;
 
@@ -306,7 +311,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         var impulse = new Vector2(direction.X, direction.Y) * mainShotPower;
         for (var i = 0; i < count; i++)
         {
-            var bullet = mainBulletObj.Instantiate<Bullet>(centerIconShotPosition);
+            var bullet = mainBulletPool.Get<Bullet>(centerIconShotPosition);
             bullet.Transform.LocalPosition = muzzle;
             bullet.InitBullet(CenterWife, true);
             bullet.GameObject.Require<Rigidbody>().AddImpulse(impulse);
@@ -357,7 +362,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         {
             yield break;
         }
-        var bullet = supportBulletObj.Instantiate<Bullet>(cannon);
+        var bullet = supportBulletPool.Get<Bullet>(cannon);
         bullet.Transform.LocalPosition = Muzzle(cannon);
         bullet.InitBullet(wife, false);
         bullet.GameObject.Require<Rigidbody>().Velocity = normalShotVector;
@@ -401,7 +406,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         {
             specialBulletVector = new Vector3(specialVectorArr[i], SpecialTargetY, 0f);
             var direction = Vector3.Normalize(specialBulletVector - WorldPosition(centerIconShotPosition));
-            var bullet = supportBulletObj.Instantiate<Bullet>(parent);
+            var bullet = supportBulletPool.Get<Bullet>(parent);
             bullet.Transform.LocalPosition = muzzle;
             bullet.InitBullet(type, false);
             bullet.GameObject.Require<Rigidbody>().AddImpulse(new Vector2(direction.X, direction.Y) * SpecialShotPower);
@@ -450,5 +455,5 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
 
     private static Vector3 WorldPosition(Transform t) => new(t.Position / Camera.LayoutPerWorld, 0f);
 
-    private static string CountText(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string CountText(int n) => NumberText.Of(n);
 }

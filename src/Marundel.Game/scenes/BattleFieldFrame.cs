@@ -98,6 +98,8 @@ public static class BattleFieldFrame
         var glow = res.GetAtlasSprite("glow");
         shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => WithTrail(Projectile(MainBulletTemplate, parent, circle), glow));
         shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => WithTrail(Projectile(SupportBulletTemplate, parent, circle), glow));
+        shot.mainBulletPool = new ObjectPool(shot.mainBulletObj);
+        shot.supportBulletPool = new ObjectPool(shot.supportBulletObj);
         shot.brickManager = bricks;
         shot.centerBulletParentRect = centerBulletParent.RectTransform;
         shot.centerIconShotPosition = center.RectTransform;

@@ -81,6 +81,7 @@ public static class EnemyAreaBuilder
         {
             var go = GameObject.CreateUi("criticalHit", p, new Vector2(220f, 220f));
             UiKit.Decor(go.AddComponent<Image>()).Sprite = res.GetAtlasSprite("critical");
+            go.AddComponent<FloatingText>();
             return go;
         });
         controller.getMoneyObj = engine.Templates.Register(GetMoneyTemplate, p => FloatingText(p, "getMoney", 64f, Color.FromHex("#FFD54A")));
@@ -95,6 +96,7 @@ public static class EnemyAreaBuilder
         text.Color = color;
         text.OutlineWidth = 4f;
         text.OutlineColor = UiKit.LabelRim;
+        go.AddComponent<FloatingText>();
         return go;
     }
 }

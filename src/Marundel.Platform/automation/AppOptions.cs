@@ -37,6 +37,9 @@ public sealed record AppOptions
 
     public string? PlayScenario { get; init; }
 
+    /// <summary>Frame-time figures: the overlay in the window, a summary in the log every 10 s, <c>stats</c> in the dump.</summary>
+    public bool Stats { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }
@@ -67,6 +70,7 @@ public sealed record AppOptions
             DumpPath = result.GetValue(line.Dump),
             RecordPath = result.GetValue(line.Record),
             PlayScenario = result.GetValue(line.PlayScenario),
+            Stats = result.GetValue(line.Stats),
             Help = result.GetResult(line.HelpOption) is not null,
             Version = result.GetValue(line.VersionFlag),
         };
@@ -94,6 +98,7 @@ public sealed record AppOptions
         public readonly Option<string?> Dump = Text("--dump", "FILE", "write the state dump (JSON) when the run ends", NonEmpty);
         public readonly Option<string?> Record = Text("--record", "FILE", "write the run's input as a script that replays it", NonEmpty);
         public readonly Option<string?> PlayScenario = Text("--play-scenario", "LABEL", "play one story label on its own", NonEmpty);
+        public readonly Option<bool> Stats = Flag("--stats", "frame times: shown in the window (F3), logged every 10 s, and 'stats' in the dump");
         public readonly HelpOption HelpOption = new("--help") { Description = "print this help and exit" };
         public readonly Option<bool> VersionFlag = Flag("--version", "print the version and exit");
 
@@ -102,7 +107,7 @@ public sealed record AppOptions
             // Only the options above: our own version flag, no short help aliases, no [directives].
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, Record, PlayScenario, HelpOption, VersionFlag];
+            Option[] all = [DataDir, Headless, Seed, Clock, Frames, Script, AutoStory, Dump, Record, PlayScenario, Stats, HelpOption, VersionFlag];
             foreach (var option in all)
             {
                 Root.Options.Add(option);

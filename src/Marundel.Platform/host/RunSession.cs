@@ -28,6 +28,10 @@ public sealed class RunSession
         Engine = engine;
         Options = options;
         this.clock = clock;
+        if (options.Stats)
+        {
+            StartStats(logEvery: true);
+        }
         if (script is not null)
         {
             Script = new ScriptRunner(engine, script, options.Headless ? null : screenshots, line => ErrorOutput?.WriteLine(line));
@@ -64,6 +68,23 @@ public sealed class RunSession
 
     /// <summary>The crash report this run wrote, or null.</summary>
     public string? CrashReportPath { get; private set; }
+
+    /// <summary>The frame-time figures, once asked for (<c>--stats</c>, or <c>F3</c> in the window).</summary>
+    public FrameStats? Stats { get; private set; }
+
+    /// <summary>Starts keeping frame-time figures (once; later calls give the same ones) and puts them in
+    /// the dump as <c>stats</c>.</summary>
+    /// <param name="logEvery">Also log a summary every <see cref="FrameStats.LogSeconds"/>.</param>
+    public FrameStats StartStats(bool logEvery = false)
+    {
+        if (Stats is null)
+        {
+            var stats = new FrameStats(logEvery ? Engine.Log : null);
+            Stats = stats;
+            Engine.Dump.Register("stats", stats.ToJson);
+        }
+        return Stats;
+    }
 
     /// <summary>Engine frames this session has run.</summary>
     public long FramesRun { get; private set; }
@@ -111,7 +132,9 @@ public sealed class RunSession
                 var input = Script is null ? realInput : Script.InputFor(realInput);
                 Recording?.Add(input);
                 clock?.Advance(TimeSpan.FromSeconds(realDelta));
+                var startedAt = Stats is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Engine.Frame(realDelta, input);
+                Stats?.Updated(System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds);
                 FramesRun++;
                 Script?.EndFrame();
                 foreach (var key in Engine.Input.KeysPressed ?? [])

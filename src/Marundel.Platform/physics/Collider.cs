@@ -8,7 +8,7 @@ namespace Marundel.Platform.Physics;
 /// Base of the shapes that take part in physics. An object with a collider and no
 /// <see cref="Rigidbody"/> is a static body. The shape joins the world at the next physics step after
 /// it is enabled (so fields set right after AddComponent count) and leaves it as soon as it is
-/// disabled, its object goes inactive or it is destroyed. Sizes are world units and do not follow the
+/// disabled, its object goes inactive (its body is then kept aside for when it is back) or it is destroyed. Sizes are world units and do not follow the
 /// transform's scale.
 /// </summary>
 public abstract class Collider : Component
@@ -118,5 +118,17 @@ public abstract class Collider : Component
 
     protected sealed override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
 
-    protected sealed override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
+    // An object switched off keeps its shape on the body it suspends; a collider disabled or destroyed
+    // leaves at once.
+    protected sealed override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy && Entry is { Body: not null } entry)
+        {
+            entry.Suspend();
+            return;
+        }
+        PhysicsSystem.Of(Engine)?.Detach(this);
+    }
+
+    protected sealed override void OnDestroy() => PhysicsSystem.Of(Engine)?.Detach(this);
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Marundel.Platform.Physics;
 
-/// <summary>What a collision-begin callback is told about the other party.</summary>
-public sealed class Collision
+/// <summary>What a collision-begin callback is told about the other party. A value, so a busy field's
+/// contacts make no garbage.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector2 normal)
     {

@@ -17,6 +17,10 @@ internal sealed class PhysicsBody
     private Vector2 lastPosition;
     private float lastRotation;
 
+    // Worked out from the settings when they are applied, since every step asks for every body.
+    private bool writesBack;
+    private bool gravityForce;
+
     public PhysicsBody(PhysicsSystem system, GameObject owner)
     {
         this.system = system;
@@ -31,6 +35,13 @@ internal sealed class PhysicsBody
 
     public Body? Body { get; private set; }
 
+    /// <summary>The object went inactive: the body stays built but takes no part in the world, so
+    /// switching it back on (a pooled projectile) costs no new body.</summary>
+    public bool Suspended { get; private set; }
+
+    /// <summary>The body while it takes part in the world.</summary>
+    public Body? LiveBody => Suspended ? null : Body;
+
     /// <summary>Set once the system has let go of it; a queued update is then skipped.</summary>
     public bool Removed { get; set; }
 
@@ -38,8 +49,6 @@ internal sealed class PhysicsBody
 
     private bool Driven => Rigidbody is { DrivenByTransform: true };
 
-    /// <summary>Bodies the simulation moves, whose place goes back to the transform after a step.</summary>
-    private bool WritesBack => Rigidbody is { DrivenByTransform: false } rb && rb.BodyType != BodyType.Static;
 
     public void MarkDirty()
     {
@@ -54,6 +63,11 @@ internal sealed class PhysicsBody
     public void Apply(World world)
     {
         queued = false;
+        // Switched on and off again before this step: it stays out.
+        if (Suspended && !Owner.ActiveInHierarchy)
+        {
+            return;
+        }
         var created = false;
         if (Body is null)
         {
@@ -66,6 +80,15 @@ internal sealed class PhysicsBody
             created = true;
         }
         var body = Body;
+        var resumed = false;
+        if (Suspended)
+        {
+            Suspended = false;
+            body.Enabled = true;
+            resumed = true;
+            // Wherever the transform is now, the next push puts the body there.
+            lastPosition = new Vector2(float.NaN);
+        }
         // Only new or reshaped colliders get a new fixture, so the others keep their contacts.
         foreach (var c in Colliders)
         {
@@ -82,7 +105,7 @@ internal sealed class PhysicsBody
             }
         }
         ApplySettings(body);
-        if (created && Rigidbody is { } rb)
+        if ((created || resumed) && Rigidbody is { } rb)
         {
             var (velocity, impulse) = rb.TakePending();
             body.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
@@ -131,6 +154,9 @@ internal sealed class PhysicsBody
             }
         }
         body.Awake = true;
+        // Bodies the simulation moves, whose place goes back to the transform after a step.
+        writesBack = rb is { DrivenByTransform: false, BodyType: not BodyType.Static };
+        gravityForce = rb is { DrivenByTransform: false, BodyType: BodyType.Dynamic, GravityScale: var scale } && scale != 1f && scale != 0f;
     }
 
     /// <summary>Before a step: a transform moved by the game (or a driven one) puts the body there.</summary>
@@ -158,10 +184,10 @@ internal sealed class PhysicsBody
     /// <summary>Adds this body's share of gravity when its scale is neither 1 (the world does it) nor 0.</summary>
     public void ApplyGravity(AetherVector2 gravity)
     {
-        if (Rigidbody is { DrivenByTransform: false, BodyType: BodyType.Dynamic, GravityScale: var scale } && scale != 1f && scale != 0f)
+        if (gravityForce && Rigidbody is { } rb)
         {
             var body = Body!;
-            body.ApplyForce(gravity * (scale * body.Mass));
+            body.ApplyForce(gravity * (rb.GravityScale * body.Mass));
         }
     }
 
@@ -169,7 +195,7 @@ internal sealed class PhysicsBody
     public void WriteBack()
     {
         var body = Body!;
-        if (!WritesBack || !body.Awake)
+        if (!writesBack || Rigidbody is null || !body.Awake)
         {
             return;
         }
@@ -187,6 +213,20 @@ internal sealed class PhysicsBody
         lastRotation = frame.Rotation + t.LocalRotation;
     }
 
+    /// <summary>Takes the body out of the world, still and with nothing pending, until it is applied again.</summary>
+    public void Suspend()
+    {
+        if (Suspended || Body is not { } body)
+        {
+            return;
+        }
+        Suspended = true;
+        body.LinearVelocity = AetherVector2.Zero;
+        body.AngularVelocity = 0f;
+        body.Enabled = false;
+        Rigidbody?.TakePending();
+    }
+
     /// <summary>Forgets the Aether body (it was removed from the world or the world was cleared).</summary>
     public void Detach()
     {
@@ -200,6 +240,7 @@ internal sealed class PhysicsBody
             rb.Entry = null;
         }
         Body = null;
+        Suspended = false;
         Removed = true;
     }
 

@@ -45,6 +45,8 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private readonly Dictionary<Transform, ParentFrame> parentFrames = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> receivers = [];
     private double accumulator;
+    private Transform? lastFrameParent;
+    private ParentFrame lastFrame;
 
     public PhysicsSystem(Engine engine)
     {
@@ -77,7 +79,18 @@ public sealed class PhysicsSystem : IPhysicsSystem
     internal World World => world;
 
     /// <summary>Objects that have a body in the world now.</summary>
-    internal int BodyCount => world.BodyList.Count;
+    internal int BodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var body in world.BodyList)
+            {
+                n += body.Enabled ? 1 : 0;
+            }
+            return n;
+        }
+    }
 
     public void Step(float gameDeltaSeconds)
     {
@@ -201,14 +214,23 @@ public sealed class PhysicsSystem : IPhysicsSystem
         {
             return ParentFrame.Root;
         }
+        // Bodies come in runs under one parent (a volley under its cannon).
+        if (ReferenceEquals(parent, lastFrameParent))
+        {
+            return lastFrame;
+        }
         if (parentFrames.TryGetValue(parent, out var frame))
         {
+            lastFrameParent = parent;
+            lastFrame = frame;
             return frame;
         }
         frame = ParentFrame.Of(parent);
         if (!byObject.ContainsKey(parent.GameObject))
         {
             parentFrames.Add(parent, frame);
+            lastFrameParent = parent;
+            lastFrame = frame;
         }
         return frame;
     }
@@ -216,6 +238,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private void RunStep()
     {
         parentFrames.Clear();
+        lastFrameParent = null;
         for (var i = 0; i < dirty.Count; i++)
         {
             if (!dirty[i].Removed)
@@ -227,14 +250,21 @@ public sealed class PhysicsSystem : IPhysicsSystem
         var gravity = world.Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PushTransform();
-            bodies[i].ApplyGravity(gravity);
+            var entry = bodies[i];
+            if (!entry.Suspended)
+            {
+                entry.PushTransform();
+                entry.ApplyGravity(gravity);
+            }
         }
         world.Step(FixedStep);
         StepsTaken++;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].WriteBack();
+            if (!bodies[i].Suspended)
+            {
+                bodies[i].WriteBack();
+            }
         }
         Deliver();
     }
@@ -292,7 +322,8 @@ public sealed class PhysicsSystem : IPhysicsSystem
     }
 
     /// <summary>Both colliders are still in the world.</summary>
-    private static bool Takes(Collider self, Collider other) => self.Fixture is not null && other.Fixture is not null;
+    private static bool Takes(Collider self, Collider other) =>
+        self.Fixture is not null && other.Fixture is not null && self.Entry is { Suspended: false } && other.Entry is { Suspended: false };
 
     private void SendCollision(GameObject go, Collision collision) =>
         Send(go, collision, static (c, arg) => c.CallOnCollisionEnter(arg), "OnCollisionEnter");

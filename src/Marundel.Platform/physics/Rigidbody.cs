@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (Entry?.Body is { } body)
+            if (Entry?.LiveBody is { } body)
             {
                 var v = body.LinearVelocity;
                 return new Vector2(v.X, v.Y);
@@ -88,7 +88,7 @@ public sealed class Rigidbody : Component
         }
         set
         {
-            if (Entry?.Body is { } body)
+            if (Entry?.LiveBody is { } body)
             {
                 body.LinearVelocity = new AetherVector2(value.X, value.Y);
                 body.Awake = true;
@@ -100,10 +100,24 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Where the body is, world units: the simulation's place once it exists, else the transform's.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            if (Entry?.LiveBody is { } body)
+            {
+                var p = body.Position;
+                return new Vector2(p.X, p.Y);
+            }
+            return PhysicsUnits.ToWorld(Transform.Position);
+        }
+    }
+
     /// <summary>Changes the velocity by impulse / mass (world units × mass per second).</summary>
     public void AddImpulse(Vector2 impulse)
     {
-        if (Entry?.Body is { } body)
+        if (Entry?.LiveBody is { } body)
         {
             body.ApplyLinearImpulse(new AetherVector2(impulse.X, impulse.Y));
         }
@@ -134,5 +148,16 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => PhysicsSystem.Of(Engine)?.Attach(this);
 
-    protected override void OnDisable() => PhysicsSystem.Of(Engine)?.Detach(this);
+    // An object switched off keeps its body out of the world; a rigidbody disabled or destroyed leaves it.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy && Entry is { Body: not null } entry)
+        {
+            entry.Suspend();
+            return;
+        }
+        PhysicsSystem.Of(Engine)?.Detach(this);
+    }
+
+    protected override void OnDestroy() => PhysicsSystem.Of(Engine)?.Detach(this);
 }

@@ -71,7 +71,11 @@ public enum TextAlign
 /// Lines break at line feeds only.</summary>
 public readonly struct TextDraw
 {
-    public string Text { get; init; }
+    /// <summary>The text; null when it was written as characters (<see cref="Chars"/>).</summary>
+    public string? Text { get; init; }
+
+    /// <summary>The text of a label written as characters, one line, set only when <see cref="Text"/> is null.</summary>
+    public System.Text.StringBuilder? Chars { get; init; }
 
     public Vector2 Center { get; init; }
 

@@ -194,7 +194,7 @@ internal sealed class UiDrawer
 
     private static void DrawText(Text text, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
     {
-        if (string.IsNullOrEmpty(text.Value))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -212,7 +212,8 @@ internal sealed class UiDrawer
         }
         renderer.DrawText(new TextDraw
         {
-            Text = text.Value,
+            Text = text.StringValue,
+            Chars = text.Chars,
             Center = center,
             Size = drawSize,
             Rotation = rotation,
@@ -230,14 +231,17 @@ internal sealed class UiDrawer
     private static void Decompose(in Matrix3x2 world, Vector2 localCenter, Vector2 localSize, out Vector2 center, out Vector2 size, out float rotation)
     {
         center = Vector2.Transform(localCenter, world);
-        var sx = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12));
-        var sy = MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22));
+        // Upright objects (most of them) need no square roots.
+        var upright = world.M12 == 0f && world.M21 == 0f;
+        var sx = upright ? MathF.Abs(world.M11) : MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12));
+        var sy = upright ? MathF.Abs(world.M22) : MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22));
         var det = (world.M11 * world.M22) - (world.M12 * world.M21);
         if (det < 0f)
         {
             sy = -sy;
         }
         size = new Vector2(localSize.X * sx, localSize.Y * sy);
-        rotation = MathF.Atan2(world.M12, world.M11);
+        // Most things are drawn upright: skip the arc tangent for them.
+        rotation = world.M12 == 0f && world.M11 >= 0f ? 0f : MathF.Atan2(world.M12, world.M11);
     }
 }

@@ -78,5 +78,15 @@ public sealed class Sequence : Tween
         previousTime = -1f;
     }
 
+    internal override void ResetToStart()
+    {
+        base.ResetToStart();
+        previousTime = -1f;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            entries[i].Tween?.ResetToStart();
+        }
+    }
+
     private readonly record struct Entry(float At, Tween? Tween, Action? Callback);
 }

@@ -15,6 +15,10 @@ public abstract class Tween
     private int lastLoop;
     private Action? onComplete;
 
+    // The object the target lives on and which of its lives from a pool the tween belongs to.
+    private GameObject? targetObject;
+    private int targetLife;
+
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; protected set; }
 
@@ -42,6 +46,9 @@ public abstract class Tween
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
 
     internal bool InSequence { get; set; }
+
+    /// <summary>Held in the runner's lists.</summary>
+    internal bool InRunner { get; set; }
 
     public Tween SetDelay(float seconds)
     {
@@ -72,6 +79,8 @@ public abstract class Tween
     public Tween SetTarget(EngineObject? target)
     {
         Target = target;
+        targetObject = target as GameObject ?? (target as Component)?.GameObject;
+        targetLife = targetObject?.life ?? 0;
         return this;
     }
 
@@ -97,7 +106,8 @@ public abstract class Tween
         IsKilled = true;
     }
 
-    internal bool TargetGone => Target is not null && (Target.IsDestroyed || (Target is Component c && c.GameObject.IsDestroyed));
+    /// <summary>The target was destroyed, or went back to its pool since the tween was bound to it.</summary>
+    internal bool TargetGone => Target is not null && (Target.IsDestroyed || (targetObject is { } o && (o.IsDestroyed || o.life != targetLife)));
 
     /// <summary>Advances by <paramref name="dt"/> seconds; false once the tween has ended.</summary>
     internal bool Advance(float dt)
@@ -184,6 +194,19 @@ public abstract class Tween
         lastLoop = 0;
         IsComplete = false;
         completedCallbackRun = false;
+    }
+
+    /// <summary>As if it had just been made: not begun (its start value is taken again), not complete,
+    /// not killed.</summary>
+    internal virtual void ResetToStart()
+    {
+        elapsed = 0f;
+        begun = false;
+        lastLoop = 0;
+        IsComplete = false;
+        IsKilled = false;
+        completedCallbackRun = false;
+        targetLife = targetObject?.life ?? 0;
     }
 
     /// <summary>Takes the start value.</summary>

@@ -18,6 +18,22 @@ public sealed class TweenRunner
         where T : Tween
     {
         added.Add(tween);
+        tween.InRunner = true;
+        return tween;
+    }
+
+    /// <summary>Plays a tween made earlier again from its start, as a new one with the same settings and
+    /// callbacks would play (its start value is taken anew), whether it has ended, was killed or still
+    /// runs. For effects played over and over, so each play makes no garbage.</summary>
+    public T Restart<T>(T tween)
+        where T : Tween
+    {
+        tween.ResetToStart();
+        if (!tween.InRunner && !tween.InSequence)
+        {
+            added.Add(tween);
+            tween.InRunner = true;
+        }
         return tween;
     }
 
@@ -57,6 +73,14 @@ public sealed class TweenRunner
 
     internal void Clear()
     {
+        foreach (var t in active)
+        {
+            t.InRunner = false;
+        }
+        foreach (var t in added)
+        {
+            t.InRunner = false;
+        }
         active.Clear();
         added.Clear();
     }
@@ -86,6 +110,21 @@ public sealed class TweenRunner
                 t.Kill();
             }
         }
-        active.RemoveAll(static t => !t.IsActive || t.InSequence);
+        var kept = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.InSequence)
+            {
+                t.InRunner = false;
+                continue;
+            }
+            if (kept != i)
+            {
+                active[kept] = t;
+            }
+            kept++;
+        }
+        active.RemoveRange(kept, active.Count - kept);
     }
 }

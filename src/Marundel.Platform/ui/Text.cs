@@ -1,3 +1,4 @@
+using System.Text;
 using Marundel.Platform.Rendering;
 
 namespace Marundel.Platform.UI;
@@ -7,7 +8,43 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
+    private string? value = "";
+
+    // The characters last written by SetChars; value is null while they are the text.
+    private StringBuilder? chars;
+
+    public string Value
+    {
+        get => value ??= chars!.ToString();
+        set => this.value = value ?? "";
+    }
+
+    /// <summary>Writes the text from characters, making a string only when <see cref="Value"/> is read:
+    /// for a number that changes every frame.</summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (value is not null)
+        {
+            if (text.SequenceEqual(value))
+            {
+                return;
+            }
+        }
+        else if (chars!.Equals(text))
+        {
+            return;
+        }
+        chars ??= new StringBuilder(16);
+        chars.Clear().Append(text);
+        value = null;
+    }
+
+    internal bool IsEmpty => value is null ? chars!.Length == 0 : value.Length == 0;
+
+    /// <summary>The text as a string when it is one, else null (then <see cref="Chars"/> holds it).</summary>
+    internal string? StringValue => value;
+
+    internal StringBuilder? Chars => value is null ? chars : null;
 
     /// <summary>Glyph height in layout units.</summary>
     public float FontSize { get; set; } = 40f;

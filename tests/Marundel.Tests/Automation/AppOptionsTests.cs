@@ -97,7 +97,7 @@ public class AppOptionsTests
         string[] options =
         [
             "--data-dir", "--headless", "--seed", "--clock", "--frames", "--script", "--auto-story", "--dump", "--record",
-            "--play-scenario", "--help", "--version",
+            "--play-scenario", "--stats", "--help", "--version",
         ];
         foreach (var option in options)
         {

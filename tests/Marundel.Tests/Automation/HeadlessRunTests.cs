@@ -54,6 +54,26 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void With_stats_the_dump_has_the_frames_timed_and_none_drawn_and_without_them_no_stats_key()
+    {
+        var t = new TestEngine();
+        var dump = Path.Combine(folder, "s.json");
+        Assert.Equal(ExitCodes.Done, HeadlessHost.Run(Session(t, AppOptions.Parse(["--headless", "--frames", "45", "--stats", "--dump", dump]))));
+
+        var stats = ReadDump(dump)["stats"]!.AsObject();
+        Assert.Equal(45, stats["frames"]!.GetValue<long>());
+        Assert.Equal(0, stats["framesDrawn"]!.GetValue<long>());
+        var update = stats["updateMs"]!.AsObject();
+        Assert.InRange(update["avg"]!.GetValue<double>(), 0.0, update["max"]!.GetValue<double>());
+        Assert.True(stats["allocBytesPerFrame"]!.GetValue<long>() >= 0);
+        Assert.Equal(["gen0", "gen1", "gen2"], stats["gc"]!.AsObject().Select(p => p.Key));
+
+        var plain = Path.Combine(folder, "p.json");
+        HeadlessHost.Run(Session(new TestEngine(), AppOptions.Parse(["--headless", "--frames", "5", "--dump", plain])));
+        Assert.False(ReadDump(plain).ContainsKey("stats"));
+    }
+
+    [Fact]
     public void Registered_parts_fill_their_keys_a_failing_one_is_null_and_logged_and_extra_keys_come_last()
     {
         var t = new TestEngine();

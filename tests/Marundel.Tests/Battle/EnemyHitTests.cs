@@ -125,7 +125,7 @@ public class EnemyHitTests
         Assert.InRange(first.Transform.LocalPosition.Y, 700.1f, 749.9f);
         Assert.True(first.Alpha < 1f);
         s.T.Step(20);
-        Assert.True(first.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.ActiveInHierarchy);
     }
 
     // Each hit takes m ÷ HP off the gauge it found (m = 1.1 when critical), so the gauge only goes down.

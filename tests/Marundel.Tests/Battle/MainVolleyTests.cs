@@ -42,7 +42,7 @@ public class MainVolleyTests
         var top = float.MinValue;
         var last = 0f;
         var frames = 0;
-        while (!shot.IsDestroyed)
+        while (shot.ActiveInHierarchy)
         {
             Assert.True(frames++ < 600, "the shot never came back");
             Assert.Equal(ShotState.Shooting, b.Shot.state);
@@ -87,7 +87,7 @@ public class MainVolleyTests
         var shot = Assert.Single(b.MainBullets()).GameObject;
         var (left, right, last) = (float.MaxValue, float.MinValue, 0f);
         var frames = 0;
-        while (!shot.IsDestroyed)
+        while (shot.ActiveInHierarchy)
         {
             Assert.True(frames++ < 1200, "the shot never came back");
             var p = shot.Transform.Position;

@@ -106,7 +106,7 @@ public class SpecialShotTests
         Assert.Equal(0f, p.Shot.specialBulletVector.Z);
 
         // Nothing of it is awaited by the turn.
-        p.T.StepUntil("every special ball is gone", () => shots.All(s => s.Bullet.IsDestroyed), 6000);
+        p.T.StepUntil("every special ball is gone", () => shots.All(s => !s.Bullet.IsActiveAndEnabled), 6000);
         Assert.Equal(downs, p.B.Bricks.DownBrickLineCount);
         Assert.Equal(ShotManager.State.Idle, p.Shot.state);
     }

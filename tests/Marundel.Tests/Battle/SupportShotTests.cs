@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marundel.Battle;
 using Marundel.Defs;
+using Marundel.Platform;
 using Marundel.Platform.Physics;
 
 namespace Marundel.Tests.Battle;
@@ -8,23 +9,26 @@ namespace Marundel.Tests.Battle;
 /// <summary>The side wives' shots after each main volley.</summary>
 public class SupportShotTests
 {
-    private sealed record Seen(Bullet Bullet, double At, Vector2 Velocity, Vector3 LocalPosition);
+    private sealed record Seen(Bullet Bullet, double At, Vector2 Velocity, Vector3 LocalPosition, Transform? Parent, WifeType Type);
 
-    // Each new support projectile the first frame it exists, before physics has touched it.
+    // Each new support projectile the first frame it is in play, before physics has touched it. Projectiles
+    // come from a pool, so one that left may come back as a new shot.
     private static List<Seen> Watch(PartyBattle p, int frames)
     {
-        var before = p.OtherBullets();
+        var previous = p.OtherBullets();
         var seen = new List<Seen>();
         for (var i = 0; i < frames; i++)
         {
             p.T.Step();
-            foreach (var b in p.OtherBullets())
+            var now = p.OtherBullets();
+            foreach (var b in now)
             {
-                if (!before.Contains(b) && !seen.Exists(s => ReferenceEquals(s.Bullet, b)))
+                if (!previous.Contains(b))
                 {
-                    seen.Add(new Seen(b, p.T.Engine.Time.GameTime, b.GameObject.Require<Rigidbody>().Velocity, b.Transform.LocalPosition));
+                    seen.Add(new Seen(b, p.T.Engine.Time.GameTime, b.GameObject.Require<Rigidbody>().Velocity, b.Transform.LocalPosition, b.Transform.Parent, b.wifeType));
                 }
             }
+            previous = now;
         }
         return seen;
     }
@@ -49,9 +53,9 @@ public class SupportShotTests
             {
                 Assert.InRange(s.At - lastMainAt, 0.5 - 0.02, 1.0 + 0.02);
                 Assert.Equal(55f, s.Velocity.Y);
-                var isLeft = ReferenceEquals(s.Bullet.Transform.Parent, p.Shot.leftIconShotPosition);
-                Assert.True(isLeft || ReferenceEquals(s.Bullet.Transform.Parent, p.Shot.rightIconShotPosition));
-                Assert.Equal(isLeft ? WifeType.B : WifeType.C, s.Bullet.wifeType);
+                var isLeft = ReferenceEquals(s.Parent, p.Shot.leftIconShotPosition);
+                Assert.True(isLeft || ReferenceEquals(s.Parent, p.Shot.rightIconShotPosition));
+                Assert.Equal(isLeft ? WifeType.B : WifeType.C, s.Type);
                 (isLeft ? left : right).Add(s.Velocity.X);
             }
         }
@@ -84,8 +88,8 @@ public class SupportShotTests
         var seen = Watch(p, 80);
 
         var only = Assert.Single(seen);
-        Assert.Equal(WifeType.D, only.Bullet.wifeType);
-        Assert.Same(p.Shot.leftIconShotPosition, only.Bullet.Transform.Parent);
+        Assert.Equal(WifeType.D, only.Type);
+        Assert.Same(p.Shot.leftIconShotPosition, only.Parent);
         Assert.Equal(new Vector3(0f, 79f, 0f), only.LocalPosition);
     }
 
@@ -99,7 +103,7 @@ public class SupportShotTests
         Assert.Equal(2, support.Count);
         Assert.All(support, b => Assert.False(b.IsMainBullet));
 
-        p.T.StepUntil("support and main balls are gone", () => support.All(b => b.IsDestroyed) && p.B.MainBullets().Count == 0, 3000);
+        p.T.StepUntil("support and main balls are gone", () => support.All(b => !b.IsActiveAndEnabled) && p.B.MainBullets().Count == 0, 3000);
         p.T.Step();
 
         Assert.Equal((1, 1), (p.Shot.catchMainBulletCount, p.Shot.currentMainBulletCount));

@@ -176,4 +176,37 @@ public class LifecycleTests
         Assert.Equal(["Awake", "OnEnable"], copy.Require<Probe>().Calls);
         Assert.Throws<KeyNotFoundException>(() => t.Engine.Templates.Get("Missing"));
     }
+
+    [Fact]
+    public void A_destroyed_objects_components_stop_at_once_with_many_others_alive()
+    {
+        var t = new TestEngine();
+        var crowd = new List<Probe>();
+        for (var i = 0; i < 3000; i++)
+        {
+            crowd.Add(new GameObject($"c{i}").AddComponent<Probe>());
+        }
+        t.Step();
+        // One at a time, frame after frame, from the front, the middle and the back, each with a second
+        // component: every one stops the frame after, while the others never miss an update.
+        int[] gone = [0, 1500, 2999, 7, 2000];
+        foreach (var index in gone)
+        {
+            crowd[index].GameObject.AddComponent<Probe>();
+        }
+        t.Step();
+        foreach (var index in gone)
+        {
+            var go = crowd[index].GameObject;
+            GameObject.Destroy(go);
+            t.Step();
+            var afterDestroy = go.ComponentList.Select(c => ((Probe)c).Calls.Count).ToList();
+            t.Step(2);
+            Assert.Equal(afterDestroy, go.ComponentList.Select(c => ((Probe)c).Calls.Count));
+            Assert.All(go.ComponentList, c => Assert.Equal(["OnDisable", "OnDestroy"], ((Probe)c).Calls.TakeLast(2)));
+        }
+        var frames = t.Engine.Time.FrameCount;
+        Assert.All(crowd.Where((_, i) => !gone.Contains(i)), p => Assert.Equal((int)frames, p.Calls.Count(c => c == "Update")));
+        Assert.Same(crowd[1], t.Engine.FindFirstObjectOfType<Probe>());
+    }
 }

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Defs;
+using Marundel.Platform;
+using Marundel.Platform.Physics;
+using Marundel.Platform.Tweens;
+using Marundel.State;
+
+namespace Marundel.Tests.Battle;
+
+/// <summary>Projectiles come from the scene's pools and go back to them.</summary>
+public class BulletPoolTests
+{
+    [Fact]
+    public void A_projectile_handed_out_again_is_the_same_object_and_as_clean_as_a_new_one()
+    {
+        var b = ShotBattle.Start();
+        var pool = b.Shot.mainBulletPool;
+        var fresh = pool.Get<Bullet>(b.Shot.centerIconShotPosition);
+        var freshLocal = (fresh.Transform.LocalPosition, fresh.Transform.LocalRotation, fresh.Transform.LocalScale);
+        var freshType = fresh.wifeType;
+
+        // A first life with everything a projectile can pick up: a type, a flight, a turn, a tween and
+        // a delayed call bound to it, and a routine.
+        fresh.InitBullet(WifeType.D, true);
+        fresh.Transform.LocalPosition = new Vector3(0f, 300f, 0f);
+        fresh.Transform.LocalScale = new Vector3(2f);
+        var body = fresh.GameObject.Require<Rigidbody>();
+        body.Velocity = new Vector2(20f, 40f);
+        var late = new List<string>();
+        fresh.Transform.MoveYTo(900f, 5f).OnComplete(() => late.Add("tween"));
+        fresh.DelayedCall(2f, () => late.Add("delayed call"));
+        fresh.StartRoutine(Ticks(late));
+        b.T.Step(3);
+        Assert.NotEqual(Vector2.Zero, body.Velocity);
+
+        // It plays on to the end of the frame, as an object being destroyed does.
+        ObjectPool.Release(fresh.GameObject);
+        b.T.Step();
+        late.Clear();
+        Assert.False(fresh.GameObject.ActiveInHierarchy);
+        Assert.Empty(b.Bullets());
+
+        var again = pool.Get<Bullet>(b.Shot.leftIconShotPosition);
+        Assert.Same(fresh, again);
+        Assert.Same(b.Shot.leftIconShotPosition, again.Transform.Parent);
+        Assert.Equal(freshLocal, (again.Transform.LocalPosition, again.Transform.LocalRotation, again.Transform.LocalScale));
+        Assert.Equal((freshType, false), (again.wifeType, again.IsMainBullet));
+        Assert.Equal(Vector2.Zero, body.Velocity);
+
+        // Left to itself it falls from where it was put, from rest, and nothing of the first life runs.
+        again.Transform.LocalPosition = new Vector3(0f, 700f, 0f);
+        var start = again.Transform.Position;
+        b.T.Step(30);
+        Assert.Equal(start.X, again.Transform.Position.X, 0.01f);
+        Assert.True(again.Transform.Position.Y < start.Y);
+        Assert.Equal(0f, body.Velocity.X, 1e-3f);
+        Assert.Equal(-9.81f * 0.5f, body.Velocity.Y, 0.2f);
+        b.T.Step(300);
+        Assert.Empty(late);
+    }
+
+    [Fact]
+    public void A_volley_reuses_the_projectiles_of_the_last_one()
+    {
+        var b = ShotBattle.Start(centreLevel: 5);
+        // No knock-out: its story scene would hold the next volley for as long as it reads.
+        GameManager.Singlton!.baseEnemyData.EnemyHpData = 1_000_000;
+        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
+        b.T.StepUntil("the first volley is back", () => b.Shot.state == ShotManager.State.Idle, 3000);
+        Assert.Equal(5, b.Shot.mainBulletPool.ParkedCount);
+        b.T.StepUntil("the field has stepped down", () => b.Shot.IsShotActive, 600);
+
+        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
+        b.T.StepUntil("the second volley is in the air", () => b.MainBullets().Count == 5, 600);
+        Assert.Equal(0, b.Shot.mainBulletPool.ParkedCount);
+        Assert.All(b.MainBullets(), x => Assert.Equal(b.Party.CenterMainWifetype, x.wifeType));
+        b.T.StepUntil("the second volley is back", () => b.Shot.state == ShotManager.State.Idle, 3000);
+        Assert.Equal(5, b.Shot.mainBulletPool.ParkedCount);
+    }
+
+    private static IEnumerator Ticks(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("routine");
+            yield return null;
+        }
+    }
+}
