@@ -1,6 +1,5 @@
 using Marundel.Defs;
 using Marundel.Platform;
-using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Marundel.Platform.UI;
 
@@ -12,8 +11,7 @@ public sealed class TypeMark : Component
 {
     public Text text = null!;
 
-    private PreferencesStore? store;
-    private Action<Preferences>? onChanged;
+    private Board? board;
 
     /// <summary>The mark of each type, by <see cref="WifeType"/> value.</summary>
     public static string Of(WifeType type) => Define.wifeTypeMarkArr[(int)type];
@@ -22,20 +20,59 @@ public sealed class TypeMark : Component
 
     protected override void OnEnable()
     {
-        store ??= Engine.Services.Find<PreferencesStore>();
-        onChanged ??= p => text.Enabled = p.ColorBlindMarks;
-        text.Enabled = store?.Current.ColorBlindMarks ?? false;
-        if (store is not null)
-        {
-            store.Changed += onChanged;
-        }
+        board ??= Board.Of(Engine);
+        text.Enabled = board.Shown;
+        board.Add(this);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => board?.Remove(this);
+
+    /// <summary>Every mark in play, with one listener for the preference: balls come and go from their
+    /// pools many times a second, and a listener each would cost an allocation at every return.</summary>
+    private sealed class Board
     {
-        if (store is not null && onChanged is not null)
+        private readonly List<TypeMark> marks = [];
+
+        private Board(PreferencesStore? store)
         {
-            store.Changed -= onChanged;
+            Shown = store?.Current.ColorBlindMarks ?? false;
+            if (store is not null)
+            {
+                store.Changed += p =>
+                {
+                    Shown = p.ColorBlindMarks;
+                    for (var i = 0; i < marks.Count; i++)
+                    {
+                        marks[i].text.Enabled = Shown;
+                    }
+                };
+            }
+        }
+
+        public bool Shown { get; private set; }
+
+        public static Board Of(Engine engine)
+        {
+            if (engine.Services.Find<Board>() is { } board)
+            {
+                return board;
+            }
+            board = new Board(engine.Services.Find<PreferencesStore>());
+            engine.Services.With(board);
+            return board;
+        }
+
+        public void Add(TypeMark mark) => marks.Add(mark);
+
+        public void Remove(TypeMark mark)
+        {
+            // Order does not matter: the last mark takes the place of the one that leaves.
+            var at = marks.IndexOf(mark);
+            if (at >= 0)
+            {
+                marks[at] = marks[^1];
+                marks.RemoveAt(marks.Count - 1);
+            }
         }
     }
 }

@@ -4,6 +4,7 @@ using Marundel.Battle;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
+using Marundel.Platform.Storage;
 using Marundel.Platform.Tweens;
 using Marundel.State;
 
@@ -78,6 +79,27 @@ public class BulletPoolTests
         Assert.All(b.MainBullets(), x => Assert.Equal(b.Party.CenterMainWifetype, x.wifeType));
         b.T.StepUntil("the second volley is back", () => b.Shot.state == ShotManager.State.Idle, 3000);
         Assert.Equal(5, b.Shot.mainBulletPool.ParkedCount);
+    }
+
+    [Fact]
+    public void Type_marks_follow_the_preference_on_bricks_and_on_balls_back_from_the_pool()
+    {
+        var b = ShotBattle.Start(centreLevel: 5);
+        GameManager.Singlton!.baseEnemyData.EnemyHpData = 1_000_000;
+        var store = b.T.Services.Get<PreferencesStore>();
+        List<TypeMark> Marks() => [.. b.T.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<TypeMark>())];
+        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
+        b.T.StepUntil("the first volley is back", () => b.Shot.state == ShotManager.State.Idle, 3000);
+        b.T.StepUntil("aiming is back", () => b.Shot.IsShotActive, 600);
+
+        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
+        b.T.StepUntil("the second volley is in the air", () => b.MainBullets().Count == 5, 600);
+        Assert.All(Marks(), m => Assert.False(m.text.Enabled));
+        store.Update(p => p with { ColorBlindMarks = true });
+        Assert.Contains(Marks(), m => m.Transform.Parent?.GameObject.GetComponent<Bullet>() is not null);
+        Assert.All(Marks(), m => Assert.True(m.text.Enabled));
+        store.Update(p => p with { ColorBlindMarks = false });
+        Assert.All(Marks(), m => Assert.False(m.text.Enabled));
     }
 
     private static IEnumerator Ticks(List<string> log)
