@@ -4,6 +4,9 @@ using Marundel.Bench;
 // Frame-time runs and the random play print their figures; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
+    case "draw-census":
+        Console.WriteLine(DrawCensus.Run());
+        return 0;
     case "engine-frame":
         Console.WriteLine(EngineFrameBench.Run());
         return 0;

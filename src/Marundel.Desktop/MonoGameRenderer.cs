@@ -23,12 +23,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private const int MaxSplitTexts = 256;
 
+    // Opaque pictures at least this large (layout units², a quarter of the canvas) are drawn unblended.
+    private const float OpaqueArea = 1080f * 1920f / 4f;
+
     private readonly GraphicsDevice device;
     private readonly ILog log;
     private readonly SpriteBatch batch;
     private readonly Texture2D white;
     private readonly FontSystem fontSystem;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+
+    // Pictures without a single see-through pixel: drawn fully opaque they cover what is below, so
+    // blending them would only read back the screen for nothing.
+    private readonly HashSet<Texture2D> opaqueTextures = [];
     private readonly Dictionary<int, DynamicSpriteFont> fontsByPixelSize = [];
     private readonly Dictionary<string, string[]> splitLines = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -37,6 +44,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private XnaRectangle canvasPixels;
     private Texture2D? lastTexture;
     private bool begun;
+    private bool blendingOff;
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
     public MonoGameRenderer(GraphicsDevice device, string fontPath, ILog log)
@@ -69,6 +77,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         device.ScissorRectangle = scissor;
         lastTexture = null;
+        blendingOff = false;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
         begun = true;
     }
@@ -117,6 +126,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         if (draw.Sprite is not { } sprite)
         {
+            Blending(true);
+
             // A flat colour takes the white texels of the texture drawn last, so a panel between
             // two pictures of one atlas does not split the batch (each split is a draw call).
             var (texture, texel) = lastTexture is { } last ? (last, WhiteTexelOf(last)) : (white, new RectangleF(0f, 0f, 1f, 1f));
@@ -131,9 +142,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         lastTexture = picture;
         if (draw.Sliced)
         {
+            Blending(true);
             DrawSliced(picture, sprite, draw, color);
             return;
         }
+        // A large opaque picture (a backdrop) is copied rather than blended: the same pixels for far
+        // less work on a software renderer. Small ones stay in the blended batch, so it is not split.
+        Blending(!(color.A == byte.MaxValue && opaqueTextures.Contains(picture) && MathF.Abs(draw.Size.X * draw.Size.Y) >= OpaqueArea));
         var region = sprite.Region;
         var uv = draw.Uv;
         var source = new RectangleF(
@@ -146,6 +161,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void DrawText(in TextDraw draw)
     {
+        Blending(true);
         var text = draw.Text;
         var chars = text is null ? draw.Chars : null;
         if (string.IsNullOrEmpty(text) && chars is not { Length: > 0 })
@@ -220,6 +236,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 }
             }
         }
+    }
+
+    private void Blending(bool on)
+    {
+        if (!begun || on != blendingOff)
+        {
+            return;
+        }
+        batch.End();
+        blendingOff = !on;
+        batch.Begin(SpriteSortMode.Deferred, on ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
     }
 
     // A text's lines, split once per string rather than every frame; texts that come and go (the
@@ -402,10 +429,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var (w, h) = (loaded.Width, loaded.Height);
         var pixels = new XnaColor[w * (h + PadRows)];
         loaded.GetData(pixels, 0, w * h);
+        var opaque = true;
+        for (var i = 0; i < w * h && opaque; i++)
+        {
+            opaque = pixels[i].A == byte.MaxValue;
+        }
         Array.Copy(pixels, w * (h - 1), pixels, w * h, w);
         Array.Fill(pixels, XnaColor.White, w * (h + 1), w * (PadRows - 1));
         var padded = new Texture2D(device, w, h + PadRows);
         padded.SetData(pixels);
+        if (opaque)
+        {
+            opaqueTextures.Add(padded);
+        }
         return padded;
     }
 
