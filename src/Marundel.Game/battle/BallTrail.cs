@@ -31,26 +31,32 @@ public sealed class BallTrail : Component
 
     protected override void Update()
     {
-        var at = Transform.Position;
+        // Kept in the parent's frame, where the ball's own local values live: no walk up the tree.
+        var local = Transform.LocalPosition;
+        var at = new Vector2(local.X, local.Y);
         head = (head + 1) % History;
         past[head] = at;
         if (filled < History)
         {
             filled++;
         }
+        var scale = Transform.LocalScale.X;
+        var turn = Transform.LocalRotation;
+        var (sin, cos) = turn == 0f ? (0f, 1f) : MathF.SinCos(-turn * (MathF.PI / 180f));
         var color = ball.Color;
         for (var i = 0; i < dots.Length; i++)
         {
             var back = 2 * (i + 1);
             var dot = dots[i];
-            if (back >= filled)
+            if (back >= filled || scale == 0f)
             {
                 dot.Enabled = false;
                 continue;
             }
             dot.Enabled = true;
-            dot.Transform.Position = past[(head - back + History) % History];
-            dot.Color = color.WithAlpha(0.5f - (i * 0.12f));
+            var d = (past[(head - back + History) % History] - at) / scale;
+            dot.Transform.LocalPosition = new Vector3((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos), 0f);
+            dot.Color = color.WithAlpha(0.45f - (i * 0.14f));
         }
     }
 }

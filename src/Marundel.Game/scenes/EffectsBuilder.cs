@@ -65,7 +65,8 @@ public static class EffectsBuilder
     {
         var trail = projectile.AddComponent<BallTrail>();
         trail.ball = ball;
-        var dots = new Image[4];
+        // Three dots read as a tail; each one more is a draw per ball in flight.
+        var dots = new Image[3];
         for (var i = 0; i < dots.Length; i++)
         {
             var size = BattleFieldFrame.ProjectileDrawnDiameter * (1.5f - (i * 0.2f));
