@@ -44,12 +44,7 @@ public sealed class InputRecording
     /// <summary>Writes the script through the safe file path (a fresh file, then a rename).</summary>
     public void Write(string path)
     {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } folder)
-        {
-            Directory.CreateDirectory(folder);
-        }
-        AtomicFile.WriteAllText(full, ToScript());
+        AtomicFile.WriteAllText(path, ToScript());
     }
 
     public string ToScript()

@@ -60,13 +60,7 @@ public sealed class StateDump
     /// never sees half of it and nothing planted beside it is followed.</summary>
     public void Write(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        AtomicFile.WriteAllText(full, ToJsonString() + "\n");
+        AtomicFile.WriteAllText(path, ToJsonString() + "\n");
     }
 
     /// <summary>Throws <see cref="UsageException"/> (one line naming <paramref name="option"/> and the

@@ -16,17 +16,22 @@ public static class AtomicFile
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Writes <paramref name="text"/> as UTF-8 to <paramref name="path"/>. The folder must exist.</summary>
+    /// <summary>Writes <paramref name="text"/> as UTF-8 to <paramref name="path"/>, creating its folder.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>. The folder must exist.</summary>
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, creating its folder.</summary>
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
-    /// <summary>Writes what <paramref name="fill"/> puts in the stream to <paramref name="path"/>. The
-    /// folder must exist.</summary>
+    /// <summary>Writes what <paramref name="fill"/> puts in the stream to <paramref name="path"/>,
+    /// creating its folder.</summary>
     public static void Write(string path, Action<Stream> fill)
     {
         var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target);
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
         // Same folder as the target, so the rename never crosses file systems.
         var temporary = target + TemporaryMarker + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(RandomHexLength / 2));
         try
@@ -43,7 +48,7 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
-        SweepLeftovers(Path.GetDirectoryName(target), Path.GetFileName(target));
+        SweepLeftovers(folder, Path.GetFileName(target));
     }
 
     /// <summary>Deletes what interrupted writes left in <paramref name="folder"/>: every file with a

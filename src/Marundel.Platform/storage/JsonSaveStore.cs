@@ -40,7 +40,6 @@ public sealed class JsonSaveStore : ISaveStore
     {
         var path = PathOf(identifier);
         var text = JsonSerializer.Serialize(value, options);
-        Directory.CreateDirectory(folder);
         AtomicFile.WriteAllText(path, text);
     }
 

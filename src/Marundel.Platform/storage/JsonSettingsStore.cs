@@ -58,11 +58,6 @@ public sealed class JsonSettingsStore : ISettingsStore
             }
             writer.WriteEndObject();
         }
-        var folder = Path.GetDirectoryName(path);
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
         AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
     }
 

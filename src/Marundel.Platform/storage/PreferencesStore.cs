@@ -60,10 +60,6 @@ public sealed class PreferencesStore
         }
         try
         {
-            if (Path.GetDirectoryName(path) is { } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
             AtomicFile.WriteAllText(path, Format(Current));
             dirty = false;
         }
