@@ -56,6 +56,15 @@ public static class AtomicFile
     /// effort: a leftover is never read, it only takes room. Returns how many were deleted.</summary>
     public static int SweepLeftovers(string folder) => Sweep(folder, IsLeftover);
 
+    /// <summary>Deletes what interrupted writes of <paramref name="path"/> left beside it (best effort,
+    /// as <see cref="SweepLeftovers(string)"/>). Returns how many were deleted.</summary>
+    public static int SweepLeftoversOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var name = Path.GetFileName(full) + TemporaryMarker;
+        return Sweep(Path.GetDirectoryName(full), fileName => fileName.StartsWith(name, StringComparison.Ordinal) && IsLeftover(fileName));
+    }
+
     // After a write: whatever earlier writes of this one file left, whichever version named them.
     private static void SweepLeftovers(string? folder, string name) =>
         Sweep(folder, fileName => fileName.StartsWith(name + TemporaryMarker, StringComparison.Ordinal));

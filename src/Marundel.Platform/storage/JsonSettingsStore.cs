@@ -23,17 +23,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         this.path = Path.GetFullPath(path);
         name = Path.GetFileName(this.path);
         this.log = log;
-        var folder = Path.GetDirectoryName(this.path);
-        if (folder is not null && Directory.Exists(folder))
-        {
-            foreach (var leftover in Directory.EnumerateFiles(folder, name + AtomicFile.TemporaryMarker + "*"))
-            {
-                if (AtomicFile.IsLeftover(Path.GetFileName(leftover)))
-                {
-                    TryDelete(leftover);
-                }
-            }
-        }
+        AtomicFile.SweepLeftoversOf(this.path);
         Read();
     }
 
@@ -157,16 +147,4 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     private DataFolderException Unusable(string cause, Exception? inner = null) =>
         new(Path.GetDirectoryName(path) ?? path, $"{name} {cause}", inner);
-
-    private static void TryDelete(string leftover)
-    {
-        try
-        {
-            File.Delete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Never read; the next start tries again.
-        }
-    }
 }
