@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -96,13 +95,9 @@ public sealed class StateDump
         {
             throw new UsageException($"{option} {LogText.Quote(path)}: no folder to write it in");
         }
-        var probe = Path.Combine(folder, ".dump-probe-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
         try
         {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-            }
-            File.Delete(probe);
+            SafeFile.ProbeWrite(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

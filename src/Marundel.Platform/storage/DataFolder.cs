@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Marundel.Platform.Services;
 
 namespace Marundel.Platform.Storage;
@@ -12,7 +11,6 @@ public static class DataFolder
     public const string LogsFolderName = "logs";
 
     private const string AppFolderName = "Marundel";
-    private const string ProbePrefix = ".probe-";
 
     /// <summary>The command line's folder when given, else <c>MARUNDEL_DATA_DIR</c>, else the
     /// platform's usual place for per-user application data.</summary>
@@ -58,27 +56,7 @@ public static class DataFolder
         {
             Create(root, folder);
             Probe(root, folder);
-            SweepProbes(folder);
-        }
-    }
-
-    // What a probe killed between its write and its delete left.
-    private static void SweepProbes(string folder)
-    {
-        try
-        {
-            foreach (var probe in Directory.EnumerateFiles(folder, ProbePrefix + "*"))
-            {
-                var suffix = Path.GetFileName(probe).AsSpan(ProbePrefix.Length);
-                if (suffix.Length == 12 && !suffix.ContainsAnyExcept("0123456789abcdef"))
-                {
-                    File.Delete(probe);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: a leftover probe only takes a byte.
+            SafeFile.SweepProbes(folder);
         }
     }
 
@@ -103,15 +81,9 @@ public static class DataFolder
 
     private static void Probe(string root, string folder)
     {
-        var probe = Path.Combine(folder, ProbePrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
         try
         {
-            // Created exclusively, like every file the game writes.
-            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.WriteByte(1);
-            }
-            File.Delete(probe);
+            SafeFile.ProbeWrite(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

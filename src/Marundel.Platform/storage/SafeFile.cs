@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Marundel.Platform.Storage;
@@ -15,6 +16,10 @@ public static class SafeFile
     public const int MaxKeptCopies = 10;
 
     public const string CorruptSuffix = ".corrupt";
+
+    private const string ProbePrefix = ".probe-";
+
+    private const int ProbeHexLength = 12;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -107,5 +112,37 @@ public static class SafeFile
             }
         }
         return path + CorruptSuffix + "." + MaxKeptCopies.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Proves <paramref name="folder"/> can be written by creating (exclusively, like every file
+    /// the game writes) and deleting a small file in it. Throws the I/O exception that stopped it.</summary>
+    public static void ProbeWrite(string folder)
+    {
+        var probe = Path.Combine(folder, ProbePrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(ProbeHexLength / 2)));
+        using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            stream.WriteByte(1);
+        }
+        File.Delete(probe);
+    }
+
+    /// <summary>Deletes what a probe killed between its write and its delete left in <paramref name="folder"/>.</summary>
+    public static void SweepProbes(string folder)
+    {
+        try
+        {
+            foreach (var probe in Directory.EnumerateFiles(folder, ProbePrefix + "*"))
+            {
+                var suffix = Path.GetFileName(probe).AsSpan(ProbePrefix.Length);
+                if (suffix.Length == ProbeHexLength && !suffix.ContainsAnyExcept("0123456789abcdef"))
+                {
+                    File.Delete(probe);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover probe only takes a byte.
+        }
     }
 }
