@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Marundel.Platform;
 using Marundel.Platform.Host;
-using Marundel.Platform.Input;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Microsoft.Xna.Framework;
@@ -14,7 +13,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Marundel.Desktop;
 
 /// <summary>
-/// The window. Life cycle: construct, then <see cref="Run(Engine, Func{double, IInputSource, bool}, Action)"/>
+/// The window. Life cycle: construct, then <see cref="Run(RunSession, Action)"/>
 /// blocks until the window closes or the process is asked to end. Each Update (60 a second) runs one
 /// engine frame with the input collected since the last; each Draw clears to the bar colour and draws
 /// the engine's tree on the letterboxed canvas. While the window is minimised, hidden or in the
@@ -50,7 +49,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private WindowPlace? restored;
     private bool fullscreenRequested;
     private bool handCursor;
-    private Func<double, IInputSource, bool>? tick;
     private Action? onQuit;
     private MonoGameRenderer? renderer;
     private bool paused;
@@ -125,27 +123,20 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
-    /// <summary>Runs the window until it closes.</summary>
-    /// <param name="tick">One engine frame: real seconds since the last, the input to read if a frame
-    /// runs; false ends the run (the caller has then taken its own quit path).</param>
+    /// <summary>Runs the window on a run session until it closes: one session frame per Update (false
+    /// from it ends the run, the session having taken its own quit path); its keys of every frame
+    /// reach the window.</summary>
     /// <param name="onQuit">The quit path when the window is closed by the player or the system.</param>
-    public void Run(Engine engine, Func<double, IInputSource, bool> tick, Action onQuit)
-    {
-        this.engine = engine;
-        this.tick = tick;
-        this.onQuit = onQuit;
-        Run();
-    }
-
-    /// <summary>Runs the window on a run session: its keys of every frame reach the window.</summary>
     public void Run(RunSession session, Action onQuit)
     {
         this.session = session;
+        engine = session.Engine;
+        this.onQuit = onQuit;
         if (preferences is not null)
         {
             preferences.Changed += OnPreferencesChanged;
         }
-        Run(session.Engine, session.TickFrom, onQuit);
+        Run();
     }
 
     /// <summary>Where the frame-time figures come from when <c>F3</c> asks for them.</summary>
@@ -239,11 +230,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             SuppressDraw();
             return;
         }
-        if (tick is not null && engine is not null && !tickEnded)
+        if (session is not null && engine is not null && !tickEnded)
         {
             nextFrameDue = Stopwatch.GetTimestamp() + (long)(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency);
             var before = engine.Time.FrameCount;
-            if (!tick(gameTime.ElapsedGameTime.TotalSeconds, input))
+            if (!session.TickFrom(gameTime.ElapsedGameTime.TotalSeconds, input))
             {
                 tickEnded = true;
                 Exit();
@@ -251,14 +242,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             // The frame's keys, the keyboard's and a script's alike.
             if (engine.Time.FrameCount != before)
             {
-                if (session is not null)
-                {
-                    HandleWindowKeys(session.TickKeys);
-                }
-                else
-                {
-                    HandleWindowKeys([.. engine.Input.KeysPressed.Select(k => (k, engine.IsKeyTaken(k)))]);
-                }
+                HandleWindowKeys(session.TickKeys);
                 UpdateCursor();
             }
         }
@@ -325,8 +309,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     private (int Width, int Height) FirstWindowSize()
     {
-        var display = Math.Max(Sdl.GetWindowDisplayIndex(Window.Handle), 0);
-        if (Sdl.GetDisplayUsableBounds(display, out var usable) != 0 || usable.W <= 0 || usable.H <= 0)
+        if (Sdl.GetDisplayUsableBounds(DisplayIndex(), out var usable) != 0 || usable.W <= 0 || usable.H <= 0)
         {
             return (WindowSizing.BaseWidth, WindowSizing.BaseHeight);
         }
@@ -353,10 +336,12 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     // area as large as the whole display is one.
     private bool CoversDisplay()
     {
-        var display = Math.Max(Sdl.GetWindowDisplayIndex(Window.Handle), 0);
         var bounds = Window.ClientBounds;
-        return Sdl.GetDisplayBounds(display, out var screen) == 0 && bounds.Width >= screen.W && bounds.Height >= screen.H;
+        return Sdl.GetDisplayBounds(DisplayIndex(), out var screen) == 0 && bounds.Width >= screen.W && bounds.Height >= screen.H;
     }
+
+    // The display the window is on; the first when SDL cannot tell.
+    private int DisplayIndex() => Math.Max(Sdl.GetWindowDisplayIndex(Window.Handle), 0);
 
     // Minimised or hidden: always away. Unfocused but in sight: away only while the player wants the
     // game muted in the background; otherwise it plays on, sound and all.
@@ -418,10 +403,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         var place = current.Window;
         if (mode == WindowMode.Normal)
         {
-            var b = Window.ClientBounds;
-            place = new WindowPlace(Window.Position.X, Window.Position.Y, b.Width, b.Height, Maximized: false);
+            var (at, b) = (Window.Position, Window.ClientBounds);
+            // Checked before a new record is made: this runs every frame and the window rarely moves.
+            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != b.Width || p.Height != b.Height)
+            {
+                place = new WindowPlace(at.X, at.Y, b.Width, b.Height, Maximized: false);
+            }
         }
-        else if (mode == WindowMode.Maximized)
+        else if (mode == WindowMode.Maximized && place is not { Maximized: true })
         {
             place = (place ?? new WindowPlace(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height, false)) with { Maximized = true };
         }

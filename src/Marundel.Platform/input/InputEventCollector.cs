@@ -17,6 +17,9 @@ public sealed class InputEventCollector
     private readonly object gate = new();
     private readonly List<Event> pending = [];
     private readonly HashSet<string> keysDown = new(StringComparer.Ordinal);
+
+    // Handed to every frame until the keys change: a key is held over many frames (Ctrl to skip).
+    private IReadOnlyList<string> keysHeld = [];
     private bool held;
     private Vector2 position;
 
@@ -41,11 +44,11 @@ public sealed class InputEventCollector
     }
 
     /// <summary>The keys down now, by the engine's names (Ctrl held to skip the story, for one).</summary>
-    public string[] KeysHeld()
+    public IReadOnlyList<string> KeysHeld()
     {
         lock (gate)
         {
-            return keysDown.Count == 0 ? [] : [.. keysDown];
+            return keysHeld;
         }
     }
 
@@ -76,6 +79,7 @@ public sealed class InputEventCollector
             {
                 return; // held down: the keyboard's repeat
             }
+            keysHeld = [.. keysDown];
             pending.Add(new Event(Kind.Key, default, name));
             if (KeyNames.ChordOf(name, keysDown) is { } chord)
             {
@@ -88,7 +92,10 @@ public sealed class InputEventCollector
     {
         lock (gate)
         {
-            keysDown.Remove(name);
+            if (keysDown.Remove(name))
+            {
+                keysHeld = keysDown.Count == 0 ? [] : [.. keysDown];
+            }
         }
     }
 
@@ -98,6 +105,7 @@ public sealed class InputEventCollector
         lock (gate)
         {
             keysDown.Clear();
+            keysHeld = [];
         }
     }
 

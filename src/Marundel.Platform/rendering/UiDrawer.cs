@@ -31,11 +31,6 @@ internal sealed class UiDrawer
         }
         var t = go.Transform;
         var world = t.LocalMatrix * parentWorld;
-        if (go.GetComponent<Button>() is { IsPressed: true, IsInteractableInTree: true } && t is RectTransform heldRect)
-        {
-            var centre = ((new Vector2(0.5f) - heldRect.Pivot) * heldRect.Size);
-            world = Matrix3x2.CreateScale(PressedScale, centre) * world;
-        }
         var alpha = parentAlpha;
         var comps = go.Components;
         Button? button = null;
@@ -47,7 +42,7 @@ internal sealed class UiDrawer
                 case CanvasGroup { Enabled: true } g:
                     alpha *= g.Alpha;
                     break;
-                case Button b:
+                case Button b when button is null && !b.destroyed:
                     button = b;
                     break;
                 case RectMask { Enabled: true }:
@@ -61,9 +56,16 @@ internal sealed class UiDrawer
         }
         if (t is RectTransform rect)
         {
+            // Walks up the tree, so asked once per button.
+            var interactable = button is not null && button.IsInteractableInTree;
+            if (interactable && button!.IsPressed)
+            {
+                var centre = (new Vector2(0.5f) - rect.Pivot) * rect.Size;
+                world = Matrix3x2.CreateScale(PressedScale, centre) * world;
+            }
             // A switched-off button looks as unpressable as one that is not interactable.
             var tint = button is null ? Color.White
-                : !button.Enabled || !button.IsInteractableInTree ? DisabledTint
+                : !interactable ? DisabledTint
                 : button.IsPressed ? Pressed : Color.White;
             for (var i = 0; i < comps.Count; i++)
             {

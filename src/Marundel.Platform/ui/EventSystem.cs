@@ -38,8 +38,9 @@ public sealed class EventSystem
             pressedButton = PressTarget is null ? null : ButtonOf(PressTarget);
         }
         // Only a press that would click looks pressed: a button that cannot be pressed stays as it is.
+        // A press of this frame found its button at this very point already.
         var held = pressedButton is { IsInteractableInTree: true } && !input.PointerReleased && (input.TouchCount > 0 || input.MouseHeld || input.MousePressed)
-            && ReferenceEquals(Raycast(input.PointerPosition) is { } over ? ButtonOf(over) : null, pressedButton);
+            && (input.PointerPressed || ReferenceEquals(ButtonAt(input.PointerPosition), pressedButton));
         SetPressed(held ? pressedButton : null);
         if (input.PointerReleased)
         {
@@ -47,8 +48,7 @@ public sealed class EventSystem
             pressedButton = null;
             if (button is not null && button.IsInteractableInTree)
             {
-                var hit = Raycast(input.PointerPosition);
-                if (hit is not null && ReferenceEquals(ButtonOf(hit), button))
+                if (ReferenceEquals(ButtonAt(input.PointerPosition), button))
                 {
                     ClickCount++;
                     try
