@@ -558,7 +558,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     /// <returns>Null when written, else why not.</returns>
     private string? SaveBackBuffer(string path)
     {
-        string? temporary = null;
         try
         {
             var p = GraphicsDevice.PresentationParameters;
@@ -567,21 +566,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             GraphicsDevice.GetBackBufferData(pixels);
             using var texture = new Texture2D(GraphicsDevice, w, h);
             texture.SetData(pixels);
-            var target = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            // A fresh name beside the target, then a rename: never half a picture, never through a link.
-            temporary = $"{target}.tmp-{Guid.NewGuid():N}";
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                texture.SaveAsPng(file, w, h);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, target, overwrite: true);
-            temporary = null;
+            // The same safe path as every file the game writes: never half a picture, never through a link.
+            AtomicFile.Write(Path.GetFullPath(path), stream => texture.SaveAsPng(stream, w, h));
             log.Info($"Screenshot saved to {path}");
             return null;
         }
@@ -589,20 +575,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             log.Error($"Screenshot {path} failed: {e.Message}");
             return e.Message;
-        }
-        finally
-        {
-            if (temporary is not null)
-            {
-                try
-                {
-                    File.Delete(temporary);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // A leftover temporary file only takes room.
-                }
-            }
         }
     }
 }
