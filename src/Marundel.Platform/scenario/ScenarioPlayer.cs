@@ -76,7 +76,9 @@ public sealed class ScenarioPlayer : Component
     private ScenarioCommand.Say? line;
     private string lineId = "";
     private string wrapped = "";
-    private int letters;
+    // Where each letter (a character other than a line feed) sits in the wrapped text.
+    private readonly List<int> letterAt = [];
+    private int Letters => letterAt.Count;
     private float shown;
     private int lastShown;
     private float timer;
@@ -306,7 +308,7 @@ public sealed class ScenarioPlayer : Component
                 if (AutoStory || AutoForward)
                 {
                     timer += dt;
-                    var delay = AutoStory ? AutoStoryDelay : Preferences.AutoDelay + (Preferences.AutoDelayPerLetter * letters);
+                    var delay = AutoStory ? AutoStoryDelay : Preferences.AutoDelay + (Preferences.AutoDelayPerLetter * Letters);
                     if (timer >= delay)
                     {
                         GoOn();
@@ -366,14 +368,14 @@ public sealed class ScenarioPlayer : Component
     private void Type(float dt)
     {
         shown += dt * Preferences.TextSpeed;
-        var count = Math.Min(letters, (int)shown);
+        var count = Math.Min(Letters, (int)shown);
         if (count == lastShown)
         {
             return;
         }
         for (var i = lastShown; i < count; i++)
         {
-            if (i % BlipEvery == 0 && !char.IsWhiteSpace(LetterAt(i)) && !IsMark(LetterAt(i)))
+            if (i % BlipEvery == 0 && wrapped[letterAt[i]] is var c && !char.IsWhiteSpace(c) && !IsMark(c))
             {
                 Blip();
                 break;
@@ -381,7 +383,7 @@ public sealed class ScenarioPlayer : Component
         }
         lastShown = count;
         bodyText.Value = Prefix(count);
-        if (count >= letters)
+        if (count >= Letters)
         {
             Complete();
         }
@@ -389,7 +391,7 @@ public sealed class ScenarioPlayer : Component
 
     private void ShowWhole()
     {
-        lastShown = letters;
+        lastShown = Letters;
         bodyText.Value = wrapped;
         Complete();
     }
@@ -411,40 +413,7 @@ public sealed class ScenarioPlayer : Component
 
     // The wrapped text without its line feeds counts letters; the prefix keeps the feeds, so a row
     // never jumps while its letters appear.
-    private string Prefix(int count)
-    {
-        var seen = 0;
-        for (var i = 0; i < wrapped.Length; i++)
-        {
-            if (wrapped[i] == '\n')
-            {
-                continue;
-            }
-            if (seen == count)
-            {
-                return wrapped[..i];
-            }
-            seen++;
-        }
-        return wrapped;
-    }
-
-    private char LetterAt(int index)
-    {
-        var seen = 0;
-        foreach (var c in wrapped)
-        {
-            if (c == '\n')
-            {
-                continue;
-            }
-            if (seen++ == index)
-            {
-                return c;
-            }
-        }
-        return ' ';
-    }
+    private string Prefix(int count) => count >= Letters ? wrapped : wrapped[..letterAt[count]];
 
     private static bool IsMark(char c) => "、。！？!?,.…「」『』（）()ー～".Contains(c);
 
@@ -621,7 +590,14 @@ public sealed class ScenarioPlayer : Component
         line = say;
         lineId = ReadLines.IdOf(say.Speaker, say.Text);
         wrapped = TextWrap.Wrap(say.Text, bodyColumns);
-        letters = wrapped.Count(static c => c != '\n');
+        letterAt.Clear();
+        for (var i = 0; i < wrapped.Length; i++)
+        {
+            if (wrapped[i] != '\n')
+            {
+                letterAt.Add(i);
+            }
+        }
         shown = 0f;
         lastShown = 0;
         timer = 0f;
