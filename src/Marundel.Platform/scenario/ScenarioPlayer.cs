@@ -27,6 +27,9 @@ public sealed class ScenarioPlayer : Component
     private const int BlipEvery = 2;
     private const int BacklogLimit = 300;
 
+    private static readonly string[] ChoiceKeys = ["1", "2", "3", "4"];
+    private static readonly string[] ChoicePadKeys = ["NumPad1", "NumPad2", "NumPad3", "NumPad4"];
+
     // Set by the builder.
     internal ScenarioBook book = null!;
     internal ReaderStyle style = null!;
@@ -318,7 +321,7 @@ public sealed class ScenarioPlayer : Component
             case Phase.Choosing:
                 for (var i = 0; i < choice!.Options.Count; i++)
                 {
-                    if (input.IsKeyPressed($"{i + 1}") || input.IsKeyPressed($"NumPad{i + 1}"))
+                    if (input.IsKeyPressed(ChoiceKeys[i]) || input.IsKeyPressed(ChoicePadKeys[i]))
                     {
                         Choose(i);
                         return;
