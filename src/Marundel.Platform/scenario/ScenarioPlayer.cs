@@ -151,10 +151,6 @@ public sealed class ScenarioPlayer : Component
             Preferences = store.Current.Reader;
             store.Changed += OnPreferencesChanged;
         }
-        else if (Engine.Services.Saves.Exists(ReaderPreferences.Key) && Engine.Services.Saves.Load<ReaderPreferences>(ReaderPreferences.Key) is { } stored)
-        {
-            Preferences = stored.Sane();
-        }
         AutoStory |= Engine.Services.Find<StoryRunOptions>()?.AutoStory ?? false;
     }
 
