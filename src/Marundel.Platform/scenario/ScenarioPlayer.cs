@@ -881,7 +881,7 @@ public sealed class ScenarioPlayer : Component
         for (var i = 0; i < slots; i++)
         {
             var index = first + i;
-            var on = index < backlog.Count - backlogScroll && index < backlog.Count;
+            var on = index < backlog.Count - backlogScroll;
             backlogNames[i].GameObject.SetActive(on);
             backlogBodies[i].GameObject.SetActive(on);
             if (on)
@@ -891,7 +891,6 @@ public sealed class ScenarioPlayer : Component
                 backlogBodies[i].Value = TextWrap.Wrap(text, backlogColumns);
             }
         }
-        var older = first;
-        backlogHint.Value = older > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {older} 件）" : "いちばん最初の行です";
+        backlogHint.Value = first > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {first} 件）" : "いちばん最初の行です";
     }
 }
