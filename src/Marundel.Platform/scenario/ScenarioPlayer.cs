@@ -93,7 +93,7 @@ public sealed class ScenarioPlayer : Component
     private int backlogScroll;
     private Tween? stageFade;
     private ReadLines? readLines;
-    private HashSet<string>? flags;
+    private StoredNames? flags;
 
     /// <summary>Receives every send-message command, in order.</summary>
     public Action<ScenarioMessage>? MessageHandler { get; set; }
@@ -504,7 +504,7 @@ public sealed class ScenarioPlayer : Component
             case ScenarioCommand.If c:
                 return Holds(c.Condition) && !GoTo(c.Label);
             case ScenarioCommand.SetFlag f:
-                SetFlag(f.Flag, f.On);
+                Flags.Set(f.Flag, f.On);
                 return false;
             case ScenarioCommand.Send s:
                 Deliver(s.Message);
@@ -571,18 +571,9 @@ public sealed class ScenarioPlayer : Component
         }
     }
 
-    private HashSet<string> Flags => flags ??= new HashSet<string>(Engine.Services.Saves.Load<List<string>>(FlagsKey) ?? [], StringComparer.Ordinal);
+    private StoredNames Flags => flags ??= new StoredNames(Engine.Services.Saves, FlagsKey);
 
     public bool IsFlagSet(string name) => Flags.Contains(name);
-
-    private void SetFlag(string name, bool on)
-    {
-        var changed = on ? Flags.Add(name) : Flags.Remove(name);
-        if (changed)
-        {
-            Engine.Services.Saves.Save(FlagsKey, Flags.Order(StringComparer.Ordinal).ToList());
-        }
-    }
 
     private void BeginLine(ScenarioCommand.Say say)
     {
