@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Marundel.Defs;
 
 namespace Marundel.Story;
@@ -9,14 +10,13 @@ public static class ScenarioLabels
     public const string Opening = "Start";
     public const string Tutorial = "tutorial1";
 
-    public static readonly IReadOnlyList<string> All =
-    [
-        Opening,
-        Tutorial,
-        .. Enumerable.Range(0, 12).Select(static i => $"MainScenario{i}"),
-        .. Define.wifeLatinNameArr.Select(static name => $"{name}_end"),
-        "f80_end",
-        "f90_end",
-        "f100_end",
-    ];
+    /// <summary>The twelve main scenes, in play order.</summary>
+    public static readonly ImmutableArray<string> Chapters = [.. Enumerable.Range(0, 12).Select(static i => $"MainScenario{i}")];
+
+    /// <summary>One ending per wife, in the order of <see cref="Define.wifeLatinNameArr"/>.</summary>
+    public static readonly ImmutableArray<string> WifeEndings = [.. Define.wifeLatinNameArr.Select(static name => $"{name}_end")];
+
+    public static readonly ImmutableArray<string> FavorabilityEndings = ["f80_end", "f90_end", "f100_end"];
+
+    public static readonly IReadOnlyList<string> All = [Opening, Tutorial, .. Chapters, .. WifeEndings, .. FavorabilityEndings];
 }

@@ -70,24 +70,17 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
 
     private IEnumerator CoReplay(string scenarioLabel)
     {
-        CurrentLabel = scenarioLabel;
-        talking++;
-        var player = Player;
-        player.JumpToLabel(scenarioLabel);
-        while (!player.IsEnded)
-        {
-            yield return null;
-        }
-        talking--;
+        yield return CoPlay(scenarioLabel);
         IsReplaying = false;
         popUpManager.scenarioProtectPanelActive(false);
         popUpManager.ReleaseTime(replayHold);
-        RestoreBattleMusic(player);
+        RestoreBattleMusic(Player);
     }
 
     private ScenarioPlayer Player => engine ??= Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
 
-    private IEnumerator CoTalk(string scenarioLabel)
+    // Plays the label and waits for its end.
+    private IEnumerator CoPlay(string scenarioLabel)
     {
         CurrentLabel = scenarioLabel;
         talking++;
@@ -98,6 +91,11 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
             yield return null;
         }
         talking--;
+    }
+
+    private IEnumerator CoTalk(string scenarioLabel)
+    {
+        yield return CoPlay(scenarioLabel);
         var settings = Engine.Services.Settings;
         if (settings.GetInt(GameManager.InitSetting) == GameManager.InitFirstRun)
         {
@@ -111,7 +109,7 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         }
         popUpManager.scenarioProtectPanelActive(false);
         gameScreenManager.GameScreenBlockRaycastActive(true);
-        RestoreBattleMusic(player);
+        RestoreBattleMusic(Player);
     }
 
     // The story's own music has stopped with the scene; the battle's comes back.

@@ -19,42 +19,38 @@ public sealed record SceneMemory(string Label, string Caption, MemoryGroup Group
 public static class SceneMemories
 {
     public const string MainEnding = "MainScenario11";
-    private const int ChapterCount = 12;
 
     public static readonly IReadOnlyList<SceneMemory> All =
     [
-        .. Enumerable.Range(0, ChapterCount).Select(static i => new SceneMemory($"MainScenario{i}", ChapterCaption(i), MemoryGroup.Chapter)),
+        .. ScenarioLabels.Chapters.Select(static (label, i) => new SceneMemory(label, ChapterCaption(i), MemoryGroup.Chapter)),
         new("f80_end", "♥80", MemoryGroup.Ending),
         new("f90_end", "♥90", MemoryGroup.Ending),
         new("f100_end", "♥100", MemoryGroup.Ending),
-        .. Define.wifeLatinNameArr.Select(static (name, i) => new SceneMemory($"{name}_end", Define.wifeNameArr[i], MemoryGroup.Wife)),
+        .. ScenarioLabels.WifeEndings.Select(static (label, i) => new SceneMemory(label, Define.wifeNameArr[i], MemoryGroup.Wife)),
     ];
 
     private static string ChapterCaption(int i) => i switch
     {
         0 => "序章",
-        ChapterCount - 1 => "最終話",
+        _ when i == ScenarioLabels.Chapters.Length - 1 => "最終話",
         _ => $"第{i}話",
     };
-
-    private static readonly string[] Chapters = [.. Enumerable.Range(0, ChapterCount).Select(static i => $"MainScenario{i}")];
-
-    private static readonly string[] WifeEndings = [.. Define.wifeLatinNameArr.Select(static name => $"{name}_end")];
 
     /// <param name="enemyLevel">The current enemy's level: the first chapter plays at level 1.</param>
     /// <param name="scenarioRelease">The stored flags of chapters 1 to 10.</param>
     /// <param name="seen">The endings reached (<see cref="SeenEndings.Names"/>).</param>
     public static bool IsOpen(string label, int enemyLevel, IReadOnlyList<bool> scenarioRelease, IReadOnlySet<string> seen)
     {
-        if (label == Chapters[0])
+        var chapters = ScenarioLabels.Chapters;
+        if (label == chapters[0])
         {
             return enemyLevel >= 1;
         }
-        if (label == MainEnding || WifeEndings.Contains(label))
+        if (label == MainEnding || ScenarioLabels.WifeEndings.Contains(label))
         {
             return seen.Contains(SeenEndings.Happy) || seen.Contains(SeenEndings.Bad);
         }
-        var chapter = Array.IndexOf(Chapters, label);
+        var chapter = chapters.IndexOf(label);
         if (chapter >= 1)
         {
             return chapter <= scenarioRelease.Count && scenarioRelease[chapter - 1];

@@ -10,14 +10,9 @@ public sealed class ReadLines
 {
     public const string Key = "storyReadLinesKey";
 
-    private readonly ISaveStore saves;
-    private readonly HashSet<string> read;
+    private readonly StoredNames read;
 
-    public ReadLines(ISaveStore saves)
-    {
-        this.saves = saves;
-        read = new HashSet<string>(saves.Load<List<string>>(Key) ?? [], StringComparer.Ordinal);
-    }
+    public ReadLines(ISaveStore saves) => read = new StoredNames(saves, Key);
 
     public int Count => read.Count;
 
@@ -30,11 +25,5 @@ public sealed class ReadLines
     public bool IsRead(string id) => read.Contains(id);
 
     /// <summary>Marks and stores at once (a crash keeps what was read before it).</summary>
-    public void MarkRead(string id)
-    {
-        if (read.Add(id))
-        {
-            saves.Save(Key, read.Order(StringComparer.Ordinal).ToList());
-        }
-    }
+    public void MarkRead(string id) => read.Set(id, true);
 }

@@ -36,7 +36,7 @@ public static class ScenarioParser
         List<ChoiceOption>? options = null;
         var choiceLine = 0;
 
-        void CloseChoice(int atLine)
+        void CloseChoice()
         {
             if (options is null)
             {
@@ -69,7 +69,7 @@ public static class ScenarioParser
                     options.Add(Option(file, n, line[1..].Trim()));
                     continue;
                 }
-                CloseChoice(n);
+                CloseChoice();
             }
             else if (line.StartsWith('-'))
             {
@@ -136,10 +136,7 @@ public static class ScenarioParser
             commands.Add(Say(file, n, line, voice));
             voice = null;
         }
-        if (options is not null)
-        {
-            CloseChoice(lines.Length);
-        }
+        CloseChoice();
         if (voice is not null)
         {
             throw new ScenarioScriptException(file, voiceLine, "@voice is not followed by a line of text");
@@ -153,11 +150,12 @@ public static class ScenarioParser
     private static ScenarioCommand.Say Say(string file, int n, string line, string? voice)
     {
         var open = line.IndexOf('「');
-        if (open > 0 && open <= MaxSpeakerLength && line.EndsWith('」') && !line[..open].Any(char.IsWhiteSpace))
+        var named = open > 0 && open <= MaxSpeakerLength && !line[..open].Any(char.IsWhiteSpace);
+        if (named && line.EndsWith('」'))
         {
             return new ScenarioCommand.Say(file, n, line[..open], Unescape(line[(open + 1)..^1]), voice);
         }
-        if (open > 0 && open <= MaxSpeakerLength && !line[..open].Any(char.IsWhiteSpace) && !line.Contains('」'))
+        if (named && !line.Contains('」'))
         {
             throw new ScenarioScriptException(file, n, "a spoken line must end with 」");
         }

@@ -27,6 +27,9 @@ public sealed class ScenarioPlayer : Component
     private const int BlipEvery = 2;
     private const int BacklogLimit = 300;
 
+    private static readonly string[] ChoiceKeys = ["1", "2", "3", "4"];
+    private static readonly string[] ChoicePadKeys = ["NumPad1", "NumPad2", "NumPad3", "NumPad4"];
+
     // Set by the builder.
     internal ScenarioBook book = null!;
     internal ReaderStyle style = null!;
@@ -76,7 +79,9 @@ public sealed class ScenarioPlayer : Component
     private ScenarioCommand.Say? line;
     private string lineId = "";
     private string wrapped = "";
-    private int letters;
+    // Where each letter (a character other than a line feed) sits in the wrapped text.
+    private readonly List<int> letterAt = [];
+    private int Letters => letterAt.Count;
     private float shown;
     private int lastShown;
     private float timer;
@@ -88,7 +93,7 @@ public sealed class ScenarioPlayer : Component
     private int backlogScroll;
     private Tween? stageFade;
     private ReadLines? readLines;
-    private HashSet<string>? flags;
+    private StoredNames? flags;
 
     /// <summary>Receives every send-message command, in order.</summary>
     public Action<ScenarioMessage>? MessageHandler { get; set; }
@@ -145,10 +150,6 @@ public sealed class ScenarioPlayer : Component
         {
             Preferences = store.Current.Reader;
             store.Changed += OnPreferencesChanged;
-        }
-        else if (Engine.Services.Saves.Exists(ReaderPreferences.Key) && Engine.Services.Saves.Load<ReaderPreferences>(ReaderPreferences.Key) is { } stored)
-        {
-            Preferences = stored.Sane();
         }
         AutoStory |= Engine.Services.Find<StoryRunOptions>()?.AutoStory ?? false;
     }
@@ -306,7 +307,7 @@ public sealed class ScenarioPlayer : Component
                 if (AutoStory || AutoForward)
                 {
                     timer += dt;
-                    var delay = AutoStory ? AutoStoryDelay : Preferences.AutoDelay + (Preferences.AutoDelayPerLetter * letters);
+                    var delay = AutoStory ? AutoStoryDelay : Preferences.AutoDelay + (Preferences.AutoDelayPerLetter * Letters);
                     if (timer >= delay)
                     {
                         GoOn();
@@ -316,7 +317,7 @@ public sealed class ScenarioPlayer : Component
             case Phase.Choosing:
                 for (var i = 0; i < choice!.Options.Count; i++)
                 {
-                    if (input.IsKeyPressed($"{i + 1}") || input.IsKeyPressed($"NumPad{i + 1}"))
+                    if (input.IsKeyPressed(ChoiceKeys[i]) || input.IsKeyPressed(ChoicePadKeys[i]))
                     {
                         Choose(i);
                         return;
@@ -366,14 +367,14 @@ public sealed class ScenarioPlayer : Component
     private void Type(float dt)
     {
         shown += dt * Preferences.TextSpeed;
-        var count = Math.Min(letters, (int)shown);
+        var count = Math.Min(Letters, (int)shown);
         if (count == lastShown)
         {
             return;
         }
         for (var i = lastShown; i < count; i++)
         {
-            if (i % BlipEvery == 0 && !char.IsWhiteSpace(LetterAt(i)) && !IsMark(LetterAt(i)))
+            if (i % BlipEvery == 0 && wrapped[letterAt[i]] is var c && !char.IsWhiteSpace(c) && !IsMark(c))
             {
                 Blip();
                 break;
@@ -381,7 +382,7 @@ public sealed class ScenarioPlayer : Component
         }
         lastShown = count;
         bodyText.Value = Prefix(count);
-        if (count >= letters)
+        if (count >= Letters)
         {
             Complete();
         }
@@ -389,7 +390,7 @@ public sealed class ScenarioPlayer : Component
 
     private void ShowWhole()
     {
-        lastShown = letters;
+        lastShown = Letters;
         bodyText.Value = wrapped;
         Complete();
     }
@@ -411,40 +412,7 @@ public sealed class ScenarioPlayer : Component
 
     // The wrapped text without its line feeds counts letters; the prefix keeps the feeds, so a row
     // never jumps while its letters appear.
-    private string Prefix(int count)
-    {
-        var seen = 0;
-        for (var i = 0; i < wrapped.Length; i++)
-        {
-            if (wrapped[i] == '\n')
-            {
-                continue;
-            }
-            if (seen == count)
-            {
-                return wrapped[..i];
-            }
-            seen++;
-        }
-        return wrapped;
-    }
-
-    private char LetterAt(int index)
-    {
-        var seen = 0;
-        foreach (var c in wrapped)
-        {
-            if (c == '\n')
-            {
-                continue;
-            }
-            if (seen++ == index)
-            {
-                return c;
-            }
-        }
-        return ' ';
-    }
+    private string Prefix(int count) => count >= Letters ? wrapped : wrapped[..letterAt[count]];
 
     private static bool IsMark(char c) => "、。！？!?,.…「」『』（）()ー～".Contains(c);
 
@@ -536,7 +504,7 @@ public sealed class ScenarioPlayer : Component
             case ScenarioCommand.If c:
                 return Holds(c.Condition) && !GoTo(c.Label);
             case ScenarioCommand.SetFlag f:
-                SetFlag(f.Flag, f.On);
+                Flags.Set(f.Flag, f.On);
                 return false;
             case ScenarioCommand.Send s:
                 Deliver(s.Message);
@@ -603,25 +571,23 @@ public sealed class ScenarioPlayer : Component
         }
     }
 
-    private HashSet<string> Flags => flags ??= new HashSet<string>(Engine.Services.Saves.Load<List<string>>(FlagsKey) ?? [], StringComparer.Ordinal);
+    private StoredNames Flags => flags ??= new StoredNames(Engine.Services.Saves, FlagsKey);
 
     public bool IsFlagSet(string name) => Flags.Contains(name);
-
-    private void SetFlag(string name, bool on)
-    {
-        var changed = on ? Flags.Add(name) : Flags.Remove(name);
-        if (changed)
-        {
-            Engine.Services.Saves.Save(FlagsKey, Flags.Order(StringComparer.Ordinal).ToList());
-        }
-    }
 
     private void BeginLine(ScenarioCommand.Say say)
     {
         line = say;
         lineId = ReadLines.IdOf(say.Speaker, say.Text);
         wrapped = TextWrap.Wrap(say.Text, bodyColumns);
-        letters = wrapped.Count(static c => c != '\n');
+        letterAt.Clear();
+        for (var i = 0; i < wrapped.Length; i++)
+        {
+            if (wrapped[i] != '\n')
+            {
+                letterAt.Add(i);
+            }
+        }
         shown = 0f;
         lastShown = 0;
         timer = 0f;
@@ -906,7 +872,7 @@ public sealed class ScenarioPlayer : Component
         for (var i = 0; i < slots; i++)
         {
             var index = first + i;
-            var on = index < backlog.Count - backlogScroll && index < backlog.Count;
+            var on = index < backlog.Count - backlogScroll;
             backlogNames[i].GameObject.SetActive(on);
             backlogBodies[i].GameObject.SetActive(on);
             if (on)
@@ -916,7 +882,6 @@ public sealed class ScenarioPlayer : Component
                 backlogBodies[i].Value = TextWrap.Wrap(text, backlogColumns);
             }
         }
-        var older = first;
-        backlogHint.Value = older > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {older} 件）" : "いちばん最初の行です";
+        backlogHint.Value = first > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {first} 件）" : "いちばん最初の行です";
     }
 }

@@ -138,6 +138,34 @@ public class StoryFlowTests
         Assert.Equal(expected, f.T.Saves.Load<int>("favorabilityKey"));
     }
 
+    [Fact]
+    public void Story_flags_are_read_from_the_saves_and_each_change_is_stored_at_once()
+    {
+        const string script = "*FlagAsk\n@if flag met -> FlagYes\n@message DebugLog no\n*FlagYes\n@message DebugLog yes\n"
+            + "*FlagOn\n@flag seen on\n@message DebugLog on\n*FlagOff\n@flag met off\n@message DebugLog off\n";
+        var f = BattleFixture.Load(t =>
+        {
+            ScreenSetup.StoreReturningPlayer(t, 5, ScreenSetup.Now);
+            t.Services.Saves.Save(ScenarioPlayer.FlagsKey, new List<string> { "met" });
+            WithExtraScript(t, script);
+        }, ScreenSetup.Now).StartUp();
+        var player = f.T.Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
+        List<string>? Stored() => f.T.Services.Saves.Load<List<string>>(ScenarioPlayer.FlagsKey);
+
+        player.JumpToLabel("FlagAsk");
+        Assert.Equal("yes", f.T.Log.Lines.Last());
+
+        player.JumpToLabel("FlagOn");
+        Assert.Equal(["met", "seen"], Stored());
+
+        player.JumpToLabel("FlagOff");
+        Assert.Equal(["seen"], Stored());
+        Assert.False(player.IsFlagSet("met"));
+
+        player.JumpToLabel("FlagAsk");
+        Assert.Equal("no", f.T.Log.Lines.Last());
+    }
+
     [Theory]
     [InlineData("Hello", "", "Unknown Message:Hello")]
     [InlineData("", "", "Unknown Message:")]
