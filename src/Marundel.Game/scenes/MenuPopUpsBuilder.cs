@@ -25,7 +25,7 @@ internal static class MenuPopUpsBuilder
 
     public static GameObject BuildMenu(Engine engine, Transform? parent)
     {
-        var root = WifeListPopUpBuilder.Window(engine, "otherPopUp", parent, new Vector2(860f, 1180f), new Vector2(0f, 40f));
+        var root = UiKit.Window(engine, "otherPopUp", parent, new Vector2(860f, 1180f), new Vector2(0f, 40f));
         UiKit.Label(root, "title", "メニュー", 64f, new Vector2(760f, 90f), new Vector2(0f, 480f), UiKit.Ink);
         var popUp = root.AddComponent<OtherPopUp>();
         var size = new Vector2(620f, 130f);
@@ -44,7 +44,7 @@ internal static class MenuPopUpsBuilder
     public static GameObject BuildSettings(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = WifeListPopUpBuilder.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
+        var root = UiKit.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
         UiKit.Label(root, "title", "設定", 64f, new Vector2(860f, 90f), new Vector2(0f, 650f), UiKit.Ink);
         var popUp = root.AddComponent<SettingsPopUp>();
         var focus = UiKit.Fill(root, "focusMark", new Vector2(900f, 96f), Vector2.Zero, UiKit.Accent.WithAlpha(0.16f), takesTouches: false);
@@ -107,7 +107,7 @@ internal static class MenuPopUpsBuilder
     {
         var res = engine.Services.Resources;
         // Lower than the menu, so the menu's title shows above it.
-        var root = WifeListPopUpBuilder.Window(engine, "appDescriptionPopUp", parent, new Vector2(900f, 1080f), new Vector2(0f, -110f));
+        var root = UiKit.Window(engine, "appDescriptionPopUp", parent, new Vector2(900f, 1080f), new Vector2(0f, -110f));
         UiKit.Picture(root, "logo", res.GetAtlasSprite("logo"), new Vector2(600f, 200f), new Vector2(0f, 380f)).PreserveAspect = true;
         var body = UiKit.Label(
             root,
@@ -126,7 +126,7 @@ internal static class MenuPopUpsBuilder
 
     public static GameObject BuildEnding(Engine engine, Transform? parent)
     {
-        var root = WifeListPopUpBuilder.Window(engine, "endingPopUp", parent, new Vector2(900f, 1300f), new Vector2(0f, 40f));
+        var root = UiKit.Window(engine, "endingPopUp", parent, new Vector2(900f, 1300f), new Vector2(0f, 40f));
         UiKit.Label(root, "title", "エンディングを選んでね", 58f, new Vector2(820f, 90f), new Vector2(0f, 540f), UiKit.Ink);
         var popUp = root.AddComponent<EndingPopUp>();
         var size = new Vector2(640f, 130f);

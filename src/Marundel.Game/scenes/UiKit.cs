@@ -39,6 +39,17 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>A pop-up's root: a window picture of the given size.</summary>
+    public static GameObject Window(Engine engine, string name, Transform? parent, Vector2 size, Vector2 position)
+    {
+        var root = GameObject.CreateUi(name, parent, size, position);
+        var window = root.AddComponent<Image>();
+        window.Sprite = engine.Services.Resources.GetAtlasSprite("window");
+        window.Type = ImageType.Sliced;
+        window.SliceScale = 1.4f;
+        return root;
+    }
+
     /// <summary>A nine-slice picture (window, panel, button).</summary>
     public static Image Sliced(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position, Color color, float sliceScale = 1f)
     {
