@@ -42,7 +42,7 @@ internal static class BattleCharaChangePopUpBuilder
             locked.Enabled = false;
             popUp.iconObjList.Add(icon);
         }
-        popUp.closeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -440f), Color.FromHex("#A9AEC0"));
+        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -440f));
         return root;
     }
 }

@@ -26,7 +26,7 @@ internal static class ContinuePopUpBuilder
         bonus.OutlineColor = Color.White;
 
         var yes = UiKit.PillButton(engine, root, "yesButton", "はい", new Vector2(340f, 140f), new Vector2(-190f, -510f), UiKit.Accent);
-        var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), Color.FromHex("#A9AEC0"));
+        var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), UiKit.Dismiss);
 
         var popUp = root.AddComponent<ContinuePopUp>();
         popUp.wifeImage = wife;

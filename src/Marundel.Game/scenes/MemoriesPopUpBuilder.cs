@@ -28,7 +28,7 @@ internal static class MemoriesPopUpBuilder
         bottom = Group(engine, root, popUp, "好感度エンディング", MemoryGroup.Ending, bottom - 108f, ScenePalette.Wife[2]);
         Group(engine, root, popUp, "お嫁さんエンディング", MemoryGroup.Wife, bottom - 50f, ScenePalette.Wife[4]);
 
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 120f), new Vector2(0f, -680f), Color.FromHex("#A9AEC0"));
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -680f));
         return root;
     }
 

@@ -21,8 +21,6 @@ internal static class MenuPopUpsBuilder
 
     private static readonly Color TrackColor = Color.FromHex("#EADDE3");
 
-    private static readonly Color CloseColor = Color.FromHex("#A9AEC0");
-
     public static GameObject BuildMenu(Engine engine, Transform? parent)
     {
         var root = UiKit.Window(engine, "otherPopUp", parent, new Vector2(860f, 1180f), new Vector2(0f, 40f));
@@ -36,7 +34,7 @@ internal static class MenuPopUpsBuilder
         // The last row holds two pages side by side.
         popUp.memoriesButton = UiKit.PillButton(engine, root, "memoriesButton", "思い出", new Vector2(300f, 120f), new Vector2(-160f, -365f), ScenePalette.Wife[2]);
         popUp.settingsButton = UiKit.PillButton(engine, root, "settingsButton", "設定", new Vector2(300f, 120f), new Vector2(160f, -365f), ScenePalette.Wife[0]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 110f), new Vector2(0f, -505f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 110f), new Vector2(0f, -505f));
         return root;
     }
 
@@ -99,7 +97,7 @@ internal static class MenuPopUpsBuilder
             popUp.muteInBackgroundButton, popUp.fullscreenButton, popUp.textSpeedSlider, popUp.autoDelaySlider,
             popUp.skipUnreadButton, popUp.colorBlindMarksButton, popUp.reducedMotionButton,
         ];
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 120f), new Vector2(0f, -620f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -620f));
         return root;
     }
 
@@ -120,7 +118,7 @@ internal static class MenuPopUpsBuilder
         body.LineSpacing = 1.25f;
         var popUp = root.AddComponent<AppDescriptionPopUp>();
         popUp.privacyPolicyButton = UiKit.PillButton(engine, root, "privacyPolicyButton", "プライバシーポリシー", new Vector2(620f, 130f), new Vector2(0f, -280f), ScenePalette.Wife[4]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -430f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -430f));
         return root;
     }
 
@@ -134,7 +132,7 @@ internal static class MenuPopUpsBuilder
         popUp.f80ScenarioStartButton = Favorability(engine, root, "f80ScenarioStartButton", 80, 160f);
         popUp.f90ScenarioStartButton = Favorability(engine, root, "f90ScenarioStartButton", 90, -50f);
         popUp.f100ScenarioStartButton = Favorability(engine, root, "f100ScenarioStartButton", 100, -260f);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -520f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -520f));
         return root;
     }
 

@@ -115,6 +115,13 @@ internal static class UiKit
         return text;
     }
 
+    /// <summary>The grey of the buttons that close or turn an offer down.</summary>
+    public static readonly Color Dismiss = Color.FromHex("#A9AEC0");
+
+    /// <summary>A pop-up's grey "とじる" button.</summary>
+    public static Button CloseButton(Engine engine, GameObject parent, string name, Vector2 size, Vector2 position) =>
+        PillButton(engine, parent, name, "とじる", size, position, Dismiss);
+
     /// <summary>A pill button of the button sprite with a caption; the object carries the name scripts press.</summary>
     public static Button PillButton(Engine engine, GameObject parent, string name, string caption, Vector2 size, Vector2 position, Color color)
     {

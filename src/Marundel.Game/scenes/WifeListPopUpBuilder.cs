@@ -54,7 +54,7 @@ internal static class WifeListPopUpBuilder
             popUp.buttonList.Add(button);
         }
         UiKit.Label(root, "hint", "キャップを上げると好感度が上がるよ", 34f, new Vector2(860f, 60f), new Vector2(0f, -360f), UiKit.Ink);
-        popUp.closeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -510f), Color.FromHex("#A9AEC0"));
+        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -510f));
         return root;
     }
 
@@ -87,7 +87,7 @@ internal static class WifeListPopUpBuilder
         var maxUp = UiKit.PillButton(engine, window, "maxLevelUpButton", "MAX LV アップ", new Vector2(480f, 130f), new Vector2(-200f, -370f), ScenePalette.Wife[2]);
         var maxCost = PriceLabel(window, "maxLevelUpCostText", new Vector2(280f, -370f));
         UiKit.Label(window, "maxHint", "MAX LV アップで好感度 +1", 32f, new Vector2(900f, 50f), new Vector2(0f, -470f), UiKit.Ink);
-        var close = UiKit.PillButton(engine, window, "detailsCloseButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -610f), Color.FromHex("#A9AEC0"));
+        var close = UiKit.CloseButton(engine, window, "detailsCloseButton", new Vector2(360f, 130f), new Vector2(0f, -610f));
 
         var panel = root.AddComponent<DetailsPanel>();
         panel.detailsPanelCanvasGroup = group;
