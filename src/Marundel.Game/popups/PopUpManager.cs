@@ -128,9 +128,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// stops the game once grown.</summary>
     public void CreateBattleCharaChangePopUp(int targetIconNum, bool IsDeActiveEnemyButton)
     {
-        var obj = battleCharaChangePopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: true);
-        obj.Require<BattleCharaChangePopUpController>().Init(targetIconNum, IsDeActiveEnemyButton, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<BattleCharaChangePopUpController>(battleCharaChangePopUp, IsGameStop: true).Init(targetIconNum, IsDeActiveEnemyButton, Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The continue offer after a lost battle. <paramref name="yes"/> is never called: closing is
@@ -138,70 +136,55 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// pop-up, which lives until its shrink has ended.</summary>
     public GameObject CreateContinuePopUp(Action<GameObject> yes, Action no)
     {
-        var obj = continuePopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<ContinuePopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), no);
+        var popUp = Open<ContinuePopUp>(continuePopUp, IsGameStop: false);
+        popUp.Init(Closer(IsPanel: false, IsTouch: true), no);
         var game = gameManager;
         Engine.Services.Analytics.Send(
             "gameOver",
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
-        return obj;
+        return popUp.GameObject;
     }
 
     /// <summary>The wives, their levels and favorability; the game goes on behind it.</summary>
     public void CreateWifeListPopUP()
     {
-        var obj = wifeListPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<WifeListPopUp>().Init(parentRect, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<WifeListPopUp>(wifeListPopUp, IsGameStop: false).Init(parentRect, Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The menu; its pages open on top of it.</summary>
     public void CreateOtherPopUP()
     {
-        var obj = otherPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<OtherPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<OtherPopUp>(otherPopUp, IsGameStop: false).Init(Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>Over the menu, which stays open: its close keeps the panel and aiming off.</summary>
     public void CreateAppDiscriptionPopUp()
     {
-        var obj = appDiscriptionPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<AppDescriptionPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<AppDescriptionPopUp>(appDiscriptionPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The memories page, over the menu like the app description.</summary>
     public void CreateMemoriesPopUp()
     {
-        var obj = memoriesPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<MemoriesPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<MemoriesPopUp>(memoriesPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The settings page, over the menu, which stays open.</summary>
     public void CreateSettingsPopUp()
     {
-        var obj = settingsPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<SettingsPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<SettingsPopUp>(settingsPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>
     public void CreateNormalPopUp(int num)
     {
-        var obj = normalPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: true);
-        obj.Require<NormalPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), (NormalPopUp.NormalPopupType)num);
+        Open<NormalPopUp>(normalPopUp, IsGameStop: true).Init(Closer(IsPanel: false, IsTouch: true), (NormalPopUp.NormalPopupType)num);
     }
 
     public void CreateEndingPopUp()
     {
-        var obj = endingPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<EndingPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<EndingPopUp>(endingPopUp, IsGameStop: false).Init(Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The how-to-play page; its close keeps the protect panel when <paramref name="IsPanel"/>
@@ -209,10 +192,18 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// of the tutorial: false, true).</summary>
     public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch)
     {
-        var obj = howToPlayPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<HowToPlayPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel, IsTouch));
+        Open<HowToPlayPopUp>(howToPlayPopUp, IsGameStop: false).Init(Closer(IsPanel, IsTouch));
     }
+
+    private T Open<T>(Template template, bool IsGameStop)
+        where T : Component
+    {
+        var obj = template.Instantiate(null);
+        OpenPopUp(obj, IsGameStop);
+        return obj.Require<T>();
+    }
+
+    private Action<GameObject> Closer(bool IsPanel, bool IsTouch) => popUp => ClosePopUp(popUp, IsPanel, IsTouch);
 
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
