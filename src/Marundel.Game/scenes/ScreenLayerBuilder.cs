@@ -41,7 +41,7 @@ public static class ScreenLayerBuilder
         screen.brickLineParentCanvasGroup = FindOrMakeGroup(canvas, BrickGroupName);
 
         BuildGameScreen(engine, canvas, screen);
-        BuildOverlay(engine, canvas);
+        BuildOverlay(engine, canvas, managers);
         BuildTutorialHand(res, canvas, screen);
 
         var popUps = managers.AddComponent<PopUpManager>();
@@ -139,13 +139,12 @@ public static class ScreenLayerBuilder
     /// the cut-in, which dims everything under it.</summary>
     public const string OverlayName = "overlayLayer";
 
-    private static void BuildOverlay(Engine engine, GameObject canvas)
+    private static void BuildOverlay(Engine engine, GameObject canvas, GameObject managers)
     {
         var res = engine.Services.Resources;
         var overlay = UiKit.Rect(canvas, OverlayName, UiKit.Screen);
         var enemy = canvas.GetComponentInChildren<Battle.EnemyController>(includeInactive: true);
-        var effects = canvas.Find("Managers")?.GetComponent<Battle.BattleEffects>()
-            ?? engine.FindFirstObjectOfType<Battle.BattleEffects>();
+        var effects = managers.GetComponent<Battle.BattleEffects>();
         if (enemy is not null)
         {
             enemy.floatingTextParent = overlay.Transform;
