@@ -154,7 +154,7 @@ public static class ScreenLayerBuilder
             label.GameObject.SetActive(false);
             enemy.view.knockOutText = label;
             // The counter's coin, where the entrance leaves the money panel.
-            enemy.coinTarget = new Vector2(MoneyFinalXForCoins - 180f, 889f);
+            enemy.coinTarget = new Vector2(GameScreenManager.MoneyFinalX - 180f, 889f);
         }
         if (effects is not null)
         {
@@ -171,8 +171,6 @@ public static class ScreenLayerBuilder
             canvas.Find(name)?.Transform.SetParent(overlay.Transform);
         }
     }
-
-    private const float MoneyFinalXForCoins = -280f;
 
     private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, Vector2 place)
     {

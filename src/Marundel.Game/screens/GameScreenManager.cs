@@ -52,7 +52,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     private const float TitleHideDelay = 1.5f;
 
     // Where the entrance brings the groups.
-    private const float MoneyFinalX = -280f;
+    internal const float MoneyFinalX = -280f;
     private const float MenuFinalX = 320f;
     internal const float IconBarFinalY = -655f;
 
