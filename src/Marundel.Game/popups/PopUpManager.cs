@@ -45,9 +45,8 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template endingPopUp = null!;
     internal Template memoriesPopUp = null!;
 
-    // Open pop-ups with their grow and whether they stop the game; one that has begun to close is no
-    // longer here.
-    private readonly Dictionary<GameObject, (Tween Grow, bool IsGameStop)> openPopUps = new(ReferenceEqualityComparer.Instance);
+    // Open pop-ups with their grow; one that has begun to close is no longer here.
+    private readonly Dictionary<GameObject, Tween> openPopUps = new(ReferenceEqualityComparer.Instance);
 
     // Whatever stops the game right now: a grown pop-up that stops it, the wife details, a rewarded
     // video waiting for its outcome. Time runs exactly when nothing holds it.
@@ -213,7 +212,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Transform.LocalScale = startSize;
         // Grow and shrink run on real time: another pop-up may have stopped the game.
         var grow = obj.Transform.ScaleTo(endsize, Motion.Fade(Engine, tweenTime)).SetRealtime();
-        openPopUps[obj] = (grow, IsGameStop);
+        openPopUps[obj] = grow;
         if (IsGameStop)
         {
             // Only a pop-up still open when its grow ends stops the game.
@@ -234,21 +233,18 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// <summary>True while <paramref name="popUp"/> is open (growing or grown, not closing).</summary>
     public bool IsOpen(GameObject popUp) => openPopUps.ContainsKey(popUp) && !popUp.IsDestroyed;
 
-    /// <summary>True while a pop-up that stops the game is open (growing or grown, not closing).</summary>
-    public bool IsGameStopPopUpOpen => openPopUps.Any(static p => p.Value.IsGameStop && !p.Key.IsDestroyed);
-
     // A pop-up closes once: a second tap on its close button during the shrink does nothing. Time
     // runs again as soon as the last pop-up that stops the game begins to close, and while another
     // pop-up stays open or a lost battle is being handled, the panel stays in front of the game
     // screen and aiming stays off.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
-        if (!openPopUps.Remove(obj, out var entry))
+        if (!openPopUps.Remove(obj, out var grow))
         {
             return;
         }
         soundManager.StartSE(SoundManager.SeTap);
-        entry.Grow.Kill();
+        grow.Kill();
         ReleaseTime(obj);
         // A pop-up on its way out takes no more answers: a tap on its other button during the shrink
         // would act on an offer already declined.
