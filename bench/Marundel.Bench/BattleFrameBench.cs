@@ -139,11 +139,7 @@ public static class BattleFrameBench
         public SceneRun(int bullets)
         {
             this.bullets = bullets;
-            t = new TestEngine(seed: Seed);
-            t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
-            GameApp.Install(t.Engine);
-            t.Engine.Scenes.LoadScene(SceneNames.Battle);
-            t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
+            t = BattleStart.ToTitle(Seed);
             t.Step(15);
             shot = ShotManager.Singlton!;
             shot.MainShotActive(true);

@@ -1,6 +1,4 @@
 using Marundel.Platform.Rendering;
-using Marundel.Platform.Testing;
-using Marundel.State;
 
 namespace Marundel.Bench;
 
@@ -12,11 +10,7 @@ internal static class DrawCensus
 
     public static string Run()
     {
-        var t = new TestEngine(seed: 7);
-        t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
-        GameApp.Install(t.Engine);
-        t.Engine.Scenes.LoadScene(Marundel.Defs.SceneNames.Battle);
-        t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
+        var t = BattleStart.ToTitle(7);
         t.Step(15);
         Marundel.Screens.GameScreenManager.Singlton!.titleParent.SetActive(false);
         Marundel.Screens.GameScreenManager.Singlton!.IsStart = true;

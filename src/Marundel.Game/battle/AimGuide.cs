@@ -163,10 +163,6 @@ public sealed class AimGuide : Component
             return;
         }
         shown = on;
-        for (var i = 0; i < dots.Length; i++)
-        {
-            dots[i].Enabled = on && dots[i].Enabled;
-        }
         bounceMark.Enabled = on;
         if (!on)
         {

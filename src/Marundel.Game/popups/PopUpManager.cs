@@ -45,9 +45,8 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     internal Template endingPopUp = null!;
     internal Template memoriesPopUp = null!;
 
-    // Open pop-ups with their grow and whether they stop the game; one that has begun to close is no
-    // longer here.
-    private readonly Dictionary<GameObject, (Tween Grow, bool IsGameStop)> openPopUps = new(ReferenceEqualityComparer.Instance);
+    // Open pop-ups with their grow; one that has begun to close is no longer here.
+    private readonly Dictionary<GameObject, Tween> openPopUps = new(ReferenceEqualityComparer.Instance);
 
     // Whatever stops the game right now: a grown pop-up that stops it, the wife details, a rewarded
     // video waiting for its outcome. Time runs exactly when nothing holds it.
@@ -128,9 +127,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// stops the game once grown.</summary>
     public void CreateBattleCharaChangePopUp(int targetIconNum, bool IsDeActiveEnemyButton)
     {
-        var obj = battleCharaChangePopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: true);
-        obj.Require<BattleCharaChangePopUpController>().Init(targetIconNum, IsDeActiveEnemyButton, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<BattleCharaChangePopUpController>(battleCharaChangePopUp, IsGameStop: true).Init(targetIconNum, IsDeActiveEnemyButton, Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The continue offer after a lost battle. <paramref name="yes"/> is never called: closing is
@@ -138,70 +135,55 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// pop-up, which lives until its shrink has ended.</summary>
     public GameObject CreateContinuePopUp(Action<GameObject> yes, Action no)
     {
-        var obj = continuePopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<ContinuePopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), no);
+        var popUp = Open<ContinuePopUp>(continuePopUp, IsGameStop: false);
+        popUp.Init(Closer(IsPanel: false, IsTouch: true), no);
         var game = gameManager;
         Engine.Services.Analytics.Send(
             "gameOver",
             new KeyValuePair<string, int>("enemy_count", game.baseEnemyData.EnemyLevelData),
             new KeyValuePair<string, int>("money", game.moneyData));
-        return obj;
+        return popUp.GameObject;
     }
 
     /// <summary>The wives, their levels and favorability; the game goes on behind it.</summary>
     public void CreateWifeListPopUP()
     {
-        var obj = wifeListPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<WifeListPopUp>().Init(parentRect, popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<WifeListPopUp>(wifeListPopUp, IsGameStop: false).Init(parentRect, Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The menu; its pages open on top of it.</summary>
     public void CreateOtherPopUP()
     {
-        var obj = otherPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<OtherPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<OtherPopUp>(otherPopUp, IsGameStop: false).Init(Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>Over the menu, which stays open: its close keeps the panel and aiming off.</summary>
     public void CreateAppDiscriptionPopUp()
     {
-        var obj = appDiscriptionPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<AppDescriptionPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<AppDescriptionPopUp>(appDiscriptionPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The memories page, over the menu like the app description.</summary>
     public void CreateMemoriesPopUp()
     {
-        var obj = memoriesPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<MemoriesPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<MemoriesPopUp>(memoriesPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The settings page, over the menu, which stays open.</summary>
     public void CreateSettingsPopUp()
     {
-        var obj = settingsPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<SettingsPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: true, IsTouch: false));
+        Open<SettingsPopUp>(settingsPopUp, IsGameStop: false).Init(Closer(IsPanel: true, IsTouch: false));
     }
 
     /// <summary>The reward offer: 0 share, 1 video; stops the game once grown.</summary>
     public void CreateNormalPopUp(int num)
     {
-        var obj = normalPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: true);
-        obj.Require<NormalPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true), (NormalPopUp.NormalPopupType)num);
+        Open<NormalPopUp>(normalPopUp, IsGameStop: true).Init(Closer(IsPanel: false, IsTouch: true), (NormalPopUp.NormalPopupType)num);
     }
 
     public void CreateEndingPopUp()
     {
-        var obj = endingPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<EndingPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel: false, IsTouch: true));
+        Open<EndingPopUp>(endingPopUp, IsGameStop: false).Init(Closer(IsPanel: false, IsTouch: true));
     }
 
     /// <summary>The how-to-play page; its close keeps the protect panel when <paramref name="IsPanel"/>
@@ -209,10 +191,18 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// of the tutorial: false, true).</summary>
     public void CreateHowToPlayPopUP(bool IsPanel, bool IsTouch)
     {
-        var obj = howToPlayPopUp.Instantiate(null);
-        OpenPopUp(obj, IsGameStop: false);
-        obj.Require<HowToPlayPopUp>().Init(popUp => ClosePopUp(popUp, IsPanel, IsTouch));
+        Open<HowToPlayPopUp>(howToPlayPopUp, IsGameStop: false).Init(Closer(IsPanel, IsTouch));
     }
+
+    private T Open<T>(Template template, bool IsGameStop)
+        where T : Component
+    {
+        var obj = template.Instantiate(null);
+        OpenPopUp(obj, IsGameStop);
+        return obj.Require<T>();
+    }
+
+    private Action<GameObject> Closer(bool IsPanel, bool IsTouch) => popUp => ClosePopUp(popUp, IsPanel, IsTouch);
 
     internal void OpenPopUp(GameObject obj, bool IsGameStop)
     {
@@ -222,7 +212,7 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         obj.Transform.LocalScale = startSize;
         // Grow and shrink run on real time: another pop-up may have stopped the game.
         var grow = obj.Transform.ScaleTo(endsize, Motion.Fade(Engine, tweenTime)).SetRealtime();
-        openPopUps[obj] = (grow, IsGameStop);
+        openPopUps[obj] = grow;
         if (IsGameStop)
         {
             // Only a pop-up still open when its grow ends stops the game.
@@ -243,21 +233,18 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     /// <summary>True while <paramref name="popUp"/> is open (growing or grown, not closing).</summary>
     public bool IsOpen(GameObject popUp) => openPopUps.ContainsKey(popUp) && !popUp.IsDestroyed;
 
-    /// <summary>True while a pop-up that stops the game is open (growing or grown, not closing).</summary>
-    public bool IsGameStopPopUpOpen => openPopUps.Any(static p => p.Value.IsGameStop && !p.Key.IsDestroyed);
-
     // A pop-up closes once: a second tap on its close button during the shrink does nothing. Time
     // runs again as soon as the last pop-up that stops the game begins to close, and while another
     // pop-up stays open or a lost battle is being handled, the panel stays in front of the game
     // screen and aiming stays off.
     internal void ClosePopUp(GameObject obj, bool IsPanel, bool IsTouch)
     {
-        if (!openPopUps.Remove(obj, out var entry))
+        if (!openPopUps.Remove(obj, out var grow))
         {
             return;
         }
         soundManager.StartSE(SoundManager.SeTap);
-        entry.Grow.Kill();
+        grow.Kill();
         ReleaseTime(obj);
         // A pop-up on its way out takes no more answers: a tap on its other button during the shrink
         // would act on an offer already declined.

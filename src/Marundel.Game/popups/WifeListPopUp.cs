@@ -58,9 +58,6 @@ public sealed class WifeListPopUp : Component, IEscapable
         {
             ImageList[n].Sprite = Engine.Services.Resources.LoadSprite($"{WifePicturePath}{n}1");
             nameTextList[n].Value = Define.wifeNameArr[n];
-        }
-        for (var n = 0; n < 5; n++)
-        {
             if (!game.wifeReleaseList[n])
             {
                 ImageList[n].Color = Color.Black;

@@ -17,11 +17,7 @@ internal static class BattleCharaChangePopUpBuilder
     public static GameObject Build(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = GameObject.CreateUi("battleCharaChangePopUp", parent, WindowSize, new Vector2(0f, 60f));
-        var window = root.AddComponent<Image>();
-        window.Sprite = res.GetAtlasSprite("window");
-        window.Type = ImageType.Sliced;
-        window.SliceScale = 1.4f;
+        var root = UiKit.Window(engine, "battleCharaChangePopUp", parent, WindowSize, new Vector2(0f, 60f));
         UiKit.Label(root, "title", "メンバーを選んでね", 58f, new Vector2(840f, 90f), new Vector2(0f, 430f), UiKit.Ink);
 
         var popUp = root.AddComponent<BattleCharaChangePopUpController>();
@@ -46,7 +42,7 @@ internal static class BattleCharaChangePopUpBuilder
             locked.Enabled = false;
             popUp.iconObjList.Add(icon);
         }
-        popUp.closeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -440f), Color.FromHex("#A9AEC0"));
+        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -440f));
         return root;
     }
 }

@@ -131,16 +131,7 @@ public static class BattleScene
     private static void BattleSky(IResourceStore res, GameObject canvas)
     {
         var layer = UiKit.Rect(canvas, "clouds", UiKit.Screen);
-        var cloud = res.GetAtlasSprite("cloud");
-        float[][] clouds = [[-300f, 330f, 1f], [420f, 620f, 0.8f], [0f, 30f, 1.15f], [-380f, -260f, 0.9f], [300f, -420f, 1f]];
-        foreach (var c in clouds)
-        {
-            var image = UiKit.Picture(layer, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));
-            image.Color = Platform.Rendering.Color.White.WithAlpha(0.4f);
-            var drift = image.GameObject.AddComponent<Drift>();
-            drift.velocity = new Vector2(6f + (c[2] * 6f), 0f);
-            drift.bounds = new Vector2(1500f, 4000f);
-        }
+        ScreenLayerBuilder.Clouds(res, layer, [[-300f, 330f, 1f], [420f, 620f, 0.8f], [0f, 30f, 1.15f], [-380f, -260f, 0.9f], [300f, -420f, 1f]], 0.4f, 6f, 6f);
     }
 
     private static GameObject FadeGroup(GameObject canvas, string name)

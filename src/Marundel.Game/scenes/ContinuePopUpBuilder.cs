@@ -11,11 +11,7 @@ internal static class ContinuePopUpBuilder
     public static GameObject Build(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = GameObject.CreateUi("continuePopUp", parent, new Vector2(900f, 1360f), new Vector2(0f, 40f));
-        var window = root.AddComponent<Platform.UI.Image>();
-        window.Sprite = res.GetAtlasSprite("window");
-        window.Type = Platform.UI.ImageType.Sliced;
-        window.SliceScale = 1.4f;
+        var root = UiKit.Window(engine, "continuePopUp", parent, new Vector2(900f, 1360f), new Vector2(0f, 40f));
 
         UiKit.Label(root, "question", "コンティニューしますか？", 62f, new Vector2(820f, 90f), new Vector2(0f, 580f), UiKit.Ink);
 
@@ -30,7 +26,7 @@ internal static class ContinuePopUpBuilder
         bonus.OutlineColor = Color.White;
 
         var yes = UiKit.PillButton(engine, root, "yesButton", "はい", new Vector2(340f, 140f), new Vector2(-190f, -510f), UiKit.Accent);
-        var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), Color.FromHex("#A9AEC0"));
+        var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), UiKit.Dismiss);
 
         var popUp = root.AddComponent<ContinuePopUp>();
         popUp.wifeImage = wife;

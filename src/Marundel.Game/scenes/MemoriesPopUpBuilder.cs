@@ -18,7 +18,7 @@ internal static class MemoriesPopUpBuilder
     public static GameObject Build(Engine engine, Transform? parent)
     {
         // Over the whole menu (the page is taller than it), clear of the banner at the foot.
-        var root = WifeListPopUpBuilder.Window(engine, "memoriesPopUp", parent, new Vector2(1000f, 1560f), new Vector2(0f, 110f));
+        var root = UiKit.Window(engine, "memoriesPopUp", parent, new Vector2(1000f, 1560f), new Vector2(0f, 110f));
         UiKit.Label(root, "title", "思い出", 64f, new Vector2(900f, 90f), new Vector2(0f, 695f), UiKit.Ink);
         UiKit.Label(root, "notice", MemoriesPopUp.Notice, 34f, new Vector2(900f, 50f), new Vector2(0f, 620f), UiKit.Accent);
         var popUp = root.AddComponent<MemoriesPopUp>();
@@ -28,7 +28,7 @@ internal static class MemoriesPopUpBuilder
         bottom = Group(engine, root, popUp, "好感度エンディング", MemoryGroup.Ending, bottom - 108f, ScenePalette.Wife[2]);
         Group(engine, root, popUp, "お嫁さんエンディング", MemoryGroup.Wife, bottom - 50f, ScenePalette.Wife[4]);
 
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 120f), new Vector2(0f, -680f), Color.FromHex("#A9AEC0"));
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -680f));
         return root;
     }
 

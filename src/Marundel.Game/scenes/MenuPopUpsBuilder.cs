@@ -21,11 +21,9 @@ internal static class MenuPopUpsBuilder
 
     private static readonly Color TrackColor = Color.FromHex("#EADDE3");
 
-    private static readonly Color CloseColor = Color.FromHex("#A9AEC0");
-
     public static GameObject BuildMenu(Engine engine, Transform? parent)
     {
-        var root = WifeListPopUpBuilder.Window(engine, "otherPopUp", parent, new Vector2(860f, 1180f), new Vector2(0f, 40f));
+        var root = UiKit.Window(engine, "otherPopUp", parent, new Vector2(860f, 1180f), new Vector2(0f, 40f));
         UiKit.Label(root, "title", "メニュー", 64f, new Vector2(760f, 90f), new Vector2(0f, 480f), UiKit.Ink);
         var popUp = root.AddComponent<OtherPopUp>();
         var size = new Vector2(620f, 130f);
@@ -36,7 +34,7 @@ internal static class MenuPopUpsBuilder
         // The last row holds two pages side by side.
         popUp.memoriesButton = UiKit.PillButton(engine, root, "memoriesButton", "思い出", new Vector2(300f, 120f), new Vector2(-160f, -365f), ScenePalette.Wife[2]);
         popUp.settingsButton = UiKit.PillButton(engine, root, "settingsButton", "設定", new Vector2(300f, 120f), new Vector2(160f, -365f), ScenePalette.Wife[0]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 110f), new Vector2(0f, -505f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 110f), new Vector2(0f, -505f));
         return root;
     }
 
@@ -44,7 +42,7 @@ internal static class MenuPopUpsBuilder
     public static GameObject BuildSettings(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = WifeListPopUpBuilder.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
+        var root = UiKit.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
         UiKit.Label(root, "title", "設定", 64f, new Vector2(860f, 90f), new Vector2(0f, 650f), UiKit.Ink);
         var popUp = root.AddComponent<SettingsPopUp>();
         var focus = UiKit.Fill(root, "focusMark", new Vector2(900f, 96f), Vector2.Zero, UiKit.Accent.WithAlpha(0.16f), takesTouches: false);
@@ -99,7 +97,7 @@ internal static class MenuPopUpsBuilder
             popUp.muteInBackgroundButton, popUp.fullscreenButton, popUp.textSpeedSlider, popUp.autoDelaySlider,
             popUp.skipUnreadButton, popUp.colorBlindMarksButton, popUp.reducedMotionButton,
         ];
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 120f), new Vector2(0f, -620f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -620f));
         return root;
     }
 
@@ -107,7 +105,7 @@ internal static class MenuPopUpsBuilder
     {
         var res = engine.Services.Resources;
         // Lower than the menu, so the menu's title shows above it.
-        var root = WifeListPopUpBuilder.Window(engine, "appDescriptionPopUp", parent, new Vector2(900f, 1080f), new Vector2(0f, -110f));
+        var root = UiKit.Window(engine, "appDescriptionPopUp", parent, new Vector2(900f, 1080f), new Vector2(0f, -110f));
         UiKit.Picture(root, "logo", res.GetAtlasSprite("logo"), new Vector2(600f, 200f), new Vector2(0f, 380f)).PreserveAspect = true;
         var body = UiKit.Label(
             root,
@@ -120,13 +118,13 @@ internal static class MenuPopUpsBuilder
         body.LineSpacing = 1.25f;
         var popUp = root.AddComponent<AppDescriptionPopUp>();
         popUp.privacyPolicyButton = UiKit.PillButton(engine, root, "privacyPolicyButton", "プライバシーポリシー", new Vector2(620f, 130f), new Vector2(0f, -280f), ScenePalette.Wife[4]);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -430f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -430f));
         return root;
     }
 
     public static GameObject BuildEnding(Engine engine, Transform? parent)
     {
-        var root = WifeListPopUpBuilder.Window(engine, "endingPopUp", parent, new Vector2(900f, 1300f), new Vector2(0f, 40f));
+        var root = UiKit.Window(engine, "endingPopUp", parent, new Vector2(900f, 1300f), new Vector2(0f, 40f));
         UiKit.Label(root, "title", "エンディングを選んでね", 58f, new Vector2(820f, 90f), new Vector2(0f, 540f), UiKit.Ink);
         var popUp = root.AddComponent<EndingPopUp>();
         var size = new Vector2(640f, 130f);
@@ -134,7 +132,7 @@ internal static class MenuPopUpsBuilder
         popUp.f80ScenarioStartButton = Favorability(engine, root, "f80ScenarioStartButton", 80, 160f);
         popUp.f90ScenarioStartButton = Favorability(engine, root, "f90ScenarioStartButton", 90, -50f);
         popUp.f100ScenarioStartButton = Favorability(engine, root, "f100ScenarioStartButton", 100, -260f);
-        popUp.clsoeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -520f), CloseColor);
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -520f));
         return root;
     }
 

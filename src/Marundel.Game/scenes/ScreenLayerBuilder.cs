@@ -41,7 +41,7 @@ public static class ScreenLayerBuilder
         screen.brickLineParentCanvasGroup = FindOrMakeGroup(canvas, BrickGroupName);
 
         BuildGameScreen(engine, canvas, screen);
-        BuildOverlay(engine, canvas);
+        BuildOverlay(engine, canvas, managers);
         BuildTutorialHand(res, canvas, screen);
 
         var popUps = managers.AddComponent<PopUpManager>();
@@ -139,13 +139,12 @@ public static class ScreenLayerBuilder
     /// the cut-in, which dims everything under it.</summary>
     public const string OverlayName = "overlayLayer";
 
-    private static void BuildOverlay(Engine engine, GameObject canvas)
+    private static void BuildOverlay(Engine engine, GameObject canvas, GameObject managers)
     {
         var res = engine.Services.Resources;
         var overlay = UiKit.Rect(canvas, OverlayName, UiKit.Screen);
         var enemy = canvas.GetComponentInChildren<Battle.EnemyController>(includeInactive: true);
-        var effects = canvas.Find("Managers")?.GetComponent<Battle.BattleEffects>()
-            ?? engine.FindFirstObjectOfType<Battle.BattleEffects>();
+        var effects = managers.GetComponent<Battle.BattleEffects>();
         if (enemy is not null)
         {
             enemy.floatingTextParent = overlay.Transform;
@@ -155,7 +154,7 @@ public static class ScreenLayerBuilder
             label.GameObject.SetActive(false);
             enemy.view.knockOutText = label;
             // The counter's coin, where the entrance leaves the money panel.
-            enemy.coinTarget = new Vector2(MoneyFinalXForCoins - 180f, 889f);
+            enemy.coinTarget = new Vector2(GameScreenManager.MoneyFinalX - 180f, 889f);
         }
         if (effects is not null)
         {
@@ -172,8 +171,6 @@ public static class ScreenLayerBuilder
             canvas.Find(name)?.Transform.SetParent(overlay.Transform);
         }
     }
-
-    private const float MoneyFinalXForCoins = -280f;
 
     private static GameObject MenuButton(Engine engine, GameObject menu, string name, string caption, Sprite? icon, string? glyph, Color color, Vector2 place)
     {
@@ -209,17 +206,8 @@ public static class ScreenLayerBuilder
     // Clouds drifting by and hearts floating up over the title's sky.
     internal static void TitleSky(Platform.Services.IResourceStore res, GameObject parent)
     {
-        var cloud = res.GetAtlasSprite("cloud");
         // None drifts through the start prompt's band (y 85 to 215 at its largest).
-        float[][] clouds = [[-380f, 800f, 1f], [260f, 640f, 0.8f], [-120f, 340f, 1.1f], [380f, -10f, 0.7f], [-300f, -160f, 0.9f]];
-        foreach (var c in clouds)
-        {
-            var image = UiKit.Picture(parent, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));
-            image.Color = Color.White.WithAlpha(0.85f);
-            var drift = image.GameObject.AddComponent<Battle.Drift>();
-            drift.velocity = new Vector2(10f + (c[2] * 8f), 0f);
-            drift.bounds = new Vector2(1500f, 4000f);
-        }
+        Clouds(res, parent, [[-380f, 800f, 1f], [260f, 640f, 0.8f], [-120f, 340f, 1.1f], [380f, -10f, 0.7f], [-300f, -160f, 0.9f]], 0.85f, 10f, 8f);
         var heart = res.GetAtlasSprite("heart");
         for (var i = 0; i < 10; i++)
         {
@@ -231,6 +219,20 @@ public static class ScreenLayerBuilder
             drift.bounds = new Vector2(1300f, 1400f);
             drift.swayAmount = 24f;
             drift.swaySeconds = 3f + (i % 3);
+        }
+    }
+
+    /// <summary>Clouds drifting to the right, each {x, y, scale}; a larger cloud is nearer and faster.</summary>
+    internal static void Clouds(Platform.Services.IResourceStore res, GameObject parent, float[][] clouds, float alpha, float speed, float speedPerScale)
+    {
+        var cloud = res.GetAtlasSprite("cloud");
+        foreach (var c in clouds)
+        {
+            var image = UiKit.Picture(parent, "cloud", cloud, new Vector2(360f, 200f) * c[2], new Vector2(c[0], c[1]));
+            image.Color = Color.White.WithAlpha(alpha);
+            var drift = image.GameObject.AddComponent<Battle.Drift>();
+            drift.velocity = new Vector2(speed + (c[2] * speedPerScale), 0f);
+            drift.bounds = new Vector2(1500f, 4000f);
         }
     }
 

@@ -39,6 +39,17 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>A pop-up's root: a window picture of the given size.</summary>
+    public static GameObject Window(Engine engine, string name, Transform? parent, Vector2 size, Vector2 position)
+    {
+        var root = GameObject.CreateUi(name, parent, size, position);
+        var window = root.AddComponent<Image>();
+        window.Sprite = engine.Services.Resources.GetAtlasSprite("window");
+        window.Type = ImageType.Sliced;
+        window.SliceScale = 1.4f;
+        return root;
+    }
+
     /// <summary>A nine-slice picture (window, panel, button).</summary>
     public static Image Sliced(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position, Color color, float sliceScale = 1f)
     {
@@ -103,6 +114,13 @@ internal static class UiKit
         text.OutlineColor = Outline;
         return text;
     }
+
+    /// <summary>The grey of the buttons that close or turn an offer down.</summary>
+    public static readonly Color Dismiss = Color.FromHex("#A9AEC0");
+
+    /// <summary>A pop-up's grey "とじる" button.</summary>
+    public static Button CloseButton(Engine engine, GameObject parent, string name, Vector2 size, Vector2 position) =>
+        PillButton(engine, parent, name, "とじる", size, position, Dismiss);
 
     /// <summary>A pill button of the button sprite with a caption; the object carries the name scripts press.</summary>
     public static Button PillButton(Engine engine, GameObject parent, string name, string caption, Vector2 size, Vector2 position, Color color)

@@ -23,21 +23,10 @@ internal static class WifeListPopUpBuilder
         return engine.Templates.Register(ListTemplate, parent => BuildList(engine, parent, details, label));
     }
 
-    /// <summary>A pop-up's root: a window picture of the given size.</summary>
-    public static GameObject Window(Engine engine, string name, Transform? parent, Vector2 size, Vector2 position)
-    {
-        var root = GameObject.CreateUi(name, parent, size, position);
-        var window = root.AddComponent<Image>();
-        window.Sprite = engine.Services.Resources.GetAtlasSprite("window");
-        window.Type = ImageType.Sliced;
-        window.SliceScale = 1.4f;
-        return root;
-    }
-
     private static GameObject BuildList(Engine engine, Transform? parent, Template details, Template label)
     {
         var res = engine.Services.Resources;
-        var root = Window(engine, "wifeListPopUp", parent, new Vector2(960f, 1280f), new Vector2(0f, 20f));
+        var root = UiKit.Window(engine, "wifeListPopUp", parent, new Vector2(960f, 1280f), new Vector2(0f, 20f));
         UiKit.Label(root, "title", "お嫁さん", 64f, new Vector2(860f, 90f), new Vector2(0f, 540f), UiKit.Ink);
 
         var rating = UiKit.Sliced(root, "favorabilityBack", res.GetAtlasSprite("button"), new Vector2(560f, 100f), new Vector2(0f, 420f), Color.FromHex("#FFF1F5"), 0.8f);
@@ -65,7 +54,7 @@ internal static class WifeListPopUpBuilder
             popUp.buttonList.Add(button);
         }
         UiKit.Label(root, "hint", "キャップを上げると好感度が上がるよ", 34f, new Vector2(860f, 60f), new Vector2(0f, -360f), UiKit.Ink);
-        popUp.closeButton = UiKit.PillButton(engine, root, "clsoeButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -510f), Color.FromHex("#A9AEC0"));
+        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -510f));
         return root;
     }
 
@@ -76,7 +65,7 @@ internal static class WifeListPopUpBuilder
         var root = GameObject.CreateUi("detailsPanel", parent, UiKit.Screen);
         root.AddComponent<Image>().Color = Color.FromHex("#2B2236").WithAlpha(0.35f);
         var group = root.AddComponent<CanvasGroup>();
-        var window = Window(engine, "window", root.Transform, new Vector2(1000f, 1500f), new Vector2(0f, -40f));
+        var window = UiKit.Window(engine, "window", root.Transform, new Vector2(1000f, 1500f), new Vector2(0f, -40f));
 
         var frame = UiKit.Sliced(window, "portraitBack", res.GetAtlasSprite("panel"), new Vector2(460f, 700f), new Vector2(-240f, 320f), Color.FromHex("#FFF1F5"), 0.8f);
         var portrait = UiKit.Picture(frame.GameObject, "detailsImage", res.LoadSprite("AdvScenario/Texture/Character/wife00"), new Vector2(440f, 680f), Vector2.Zero);
@@ -98,7 +87,7 @@ internal static class WifeListPopUpBuilder
         var maxUp = UiKit.PillButton(engine, window, "maxLevelUpButton", "MAX LV アップ", new Vector2(480f, 130f), new Vector2(-200f, -370f), ScenePalette.Wife[2]);
         var maxCost = PriceLabel(window, "maxLevelUpCostText", new Vector2(280f, -370f));
         UiKit.Label(window, "maxHint", "MAX LV アップで好感度 +1", 32f, new Vector2(900f, 50f), new Vector2(0f, -470f), UiKit.Ink);
-        var close = UiKit.PillButton(engine, window, "detailsCloseButton", "とじる", new Vector2(360f, 130f), new Vector2(0f, -610f), Color.FromHex("#A9AEC0"));
+        var close = UiKit.CloseButton(engine, window, "detailsCloseButton", new Vector2(360f, 130f), new Vector2(0f, -610f));
 
         var panel = root.AddComponent<DetailsPanel>();
         panel.detailsPanelCanvasGroup = group;

@@ -52,7 +52,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     private const float TitleHideDelay = 1.5f;
 
     // Where the entrance brings the groups.
-    private const float MoneyFinalX = -280f;
+    internal const float MoneyFinalX = -280f;
     private const float MenuFinalX = 320f;
     internal const float IconBarFinalY = -655f;
 
@@ -217,14 +217,16 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     private void EnterGameScreen()
     {
         FadeTitleAway();
-        DelayedCall(TitleHideDelay, () =>
-        {
-            titleParent.SetActive(false);
-            IsTitleShown = false;
-        });
+        CloseTitleAfter(TitleHideDelay);
         brickManager.DownBrickLine();
         StartRoutine(SetGameScreenUI());
     }
+
+    private void CloseTitleAfter(float seconds) => DelayedCall(seconds, () =>
+    {
+        titleParent.SetActive(false);
+        IsTitleShown = false;
+    });
 
     // The title is still there until its delay ends; it only stops hiding the entrance.
     private void FadeTitleAway(float delay = 0f)
@@ -296,11 +298,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     {
         tutorialProtectPanel.SetActive(true);
         FadeTitleAway(TutorialEntranceDelay);
-        DelayedCall(TutorialTitleHideDelay, () =>
-        {
-            titleParent.SetActive(false);
-            IsTitleShown = false;
-        });
+        CloseTitleAfter(TutorialTitleHideDelay);
         DelayedCall(TutorialProtectDelay, () => tutorialProtectPanel.SetActive(false));
         brickManager.DownBrickLine();
         DelayedCall(TutorialEntranceDelay, () =>
