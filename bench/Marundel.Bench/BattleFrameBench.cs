@@ -126,7 +126,8 @@ public static class BattleFrameBench
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
-    /// <summary>The battle scene with its field up and aiming on.</summary>
+    /// <summary>The battle scene as a returning player sees it once the title has gone, with its field up
+    /// and aiming on.</summary>
     private sealed class SceneRun
     {
         private readonly TestEngine t;
@@ -139,17 +140,17 @@ public static class BattleFrameBench
         public SceneRun(int bullets)
         {
             this.bullets = bullets;
-            t = BattleStart.ToTitle(Seed);
-            t.Step(15);
+            t = BattleStart.ToBattle(Seed);
             shot = ShotManager.Singlton!;
             shot.MainShotActive(true);
 
             // A full field: the real brick lines, stepped down until six rows stand.
-            for (var row = 0; row < BrickRows; row++)
+            var field = BrickManager.Singlton!.brickParentRect.GameObject;
+            while (field.GetComponentsInChildren<BrickLine>().Count < BrickRows)
             {
                 BrickManager.Singlton!.DownBrickLine();
+                t.Step();
             }
-            t.Step();
             foreach (var brick in BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>())
             {
                 // The volley is wife A's, which would break her bricks at once.

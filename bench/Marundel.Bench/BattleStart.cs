@@ -1,18 +1,35 @@
 using Marundel.Platform.Testing;
+using Marundel.Screens;
 using Marundel.State;
 
 namespace Marundel.Bench;
 
-/// <summary>The real battle scene on the headless host, with the game's texts, up to its title.</summary>
+/// <summary>The real battle scene on the headless host, with the game's texts.</summary>
 internal static class BattleStart
 {
-    public static TestEngine ToTitle(int seed)
+    public static TestEngine ToTitle(int seed, Action<TestEngine>? store = null)
     {
         var t = new TestEngine(seed: seed);
         t.Resources.LoadTextsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
+        store?.Invoke(t);
         GameApp.Install(t.Engine);
         t.Engine.Scenes.LoadScene(Marundel.Defs.SceneNames.Battle);
         t.StepUntil("start-up shows the title", () => GameManager.Singlton?.IsStartUpDone == true, 600);
+        return t;
+    }
+
+    /// <summary>A returning player who left a moment ago taps the title, and the game screen comes in as
+    /// it does for them: the title fades, the party bar rises, the enemy and the bricks fade in.</summary>
+    public static TestEngine ToBattle(int seed)
+    {
+        var t = ToTitle(seed, t =>
+        {
+            t.Settings.SetInt(GameManager.InitSetting, GameManager.InitNormal);
+            t.Saves.Save("timeKey", t.Clock.Now);
+        });
+        var screen = GameScreenManager.Singlton!;
+        screen.openingButton.Click();
+        t.StepUntil("the game screen is in", () => !screen.IsTitleShown && screen.enemyCanvasGroup.Alpha >= 1f && screen.brickLineParentCanvasGroup.Alpha >= 1f, 600);
         return t;
     }
 }

@@ -20,6 +20,9 @@ public sealed class GameObject : EngineObject
     // Counts the times the object went back to its pool; tweens bound to an earlier life stop.
     internal int life;
 
+    // What the draw walk needs of the components, worked out again whenever one has been added.
+    internal Rendering.DrawSummary? drawSummary;
+
     /// <summary>A plain object. <paramref name="parent"/> null places it at the scene's root.</summary>
     public GameObject(string name, Transform? parent = null)
         : this(name, parent, isRect: false)

@@ -4,32 +4,39 @@ using Marundel.Platform.UI;
 
 namespace Marundel.Battle;
 
-/// <summary>A short fading tail behind a ball: its child dots sit where the ball was a few frames ago.</summary>
+/// <summary>A short fading tail behind a ball: copies of a glow where the ball was a few frames ago. Its
+/// ball moves it on each frame (<see cref="Follow"/>), which spares a volley hundreds of updates.</summary>
 public sealed class BallTrail : Component
 {
     private const int History = 8;
 
-    /// <summary>The dots, nearest first (set by the scene).</summary>
-    public Image[] dots = [];
+    // Frames back to each copy, nearest first; each one more is a draw per ball in flight.
+    private const int Copies = 3;
 
-    /// <summary>The ball's own picture, whose colour the dots take.</summary>
+    /// <summary>The copies' picture (set by the scene).</summary>
+    public Trail trail = null!;
+
+    /// <summary>The ball's own picture, whose colour the copies take.</summary>
     public Image ball = null!;
+
+    /// <summary>The width of the nearest copy in the ball's frame; each further one is narrower.</summary>
+    public float diameter;
 
     private readonly Vector2[] past = new Vector2[History];
     private int head;
     private int filled;
 
+    protected override void Awake() => trail.Reserve(Copies);
+
     // A ball comes back from its pool somewhere else: no tail from its last flight.
     protected override void OnEnable()
     {
         filled = 0;
-        for (var i = 0; i < dots.Length; i++)
-        {
-            dots[i].Enabled = false;
-        }
+        trail.Clear();
     }
 
-    protected override void Update()
+    /// <summary>Takes the ball's place of this frame and sets the copies behind it.</summary>
+    public void Follow()
     {
         // Kept in the parent's frame, where the ball's own local values live: no walk up the tree.
         var local = Transform.LocalPosition;
@@ -40,23 +47,25 @@ public sealed class BallTrail : Component
         {
             filled++;
         }
+        trail.Clear();
         var scale = Transform.LocalScale.X;
+        if (scale == 0f)
+        {
+            return;
+        }
         var turn = Transform.LocalRotation;
         var (sin, cos) = turn == 0f ? (0f, 1f) : MathF.SinCos(-turn * (MathF.PI / 180f));
-        var color = ball.Color;
-        for (var i = 0; i < dots.Length; i++)
+        trail.Color = ball.Color;
+        for (var i = 0; i < Copies; i++)
         {
             var back = 2 * (i + 1);
-            var dot = dots[i];
-            if (back >= filled || scale == 0f)
+            if (back >= filled)
             {
-                dot.Enabled = false;
-                continue;
+                break;
             }
-            dot.Enabled = true;
             var d = (past[(head - back + History) % History] - at) / scale;
-            dot.Transform.LocalPosition = new Vector3((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos), 0f);
-            dot.Color = color.WithAlpha(0.45f - (i * 0.14f));
+            var offset = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+            trail.Add(new TrailPoint(offset, diameter * (1f - (i * 0.2f / 1.5f)), 0.45f - (i * 0.14f)));
         }
     }
 }

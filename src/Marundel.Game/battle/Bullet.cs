@@ -39,6 +39,9 @@ public sealed class Bullet : Component
     /// <summary>The type's white mark (set by the scene).</summary>
     public TypeMark? typeMark;
 
+    /// <summary>The tail drawn behind the projectile (set by the scene).</summary>
+    public BallTrail? trail;
+
     private RectTransform rect = null!;
     private CircleCollider? circle;
     private Rigidbody? body;
@@ -81,6 +84,7 @@ public sealed class Bullet : Component
         {
             CheckStall();
         }
+        trail?.Follow();
     }
 
     private void CheckStall()

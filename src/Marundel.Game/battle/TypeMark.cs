@@ -13,6 +13,9 @@ public sealed class TypeMark : Component
 
     private Board? board;
 
+    // Where the mark stands in its board's list while shown, so leaving costs no search.
+    private int boardIndex = -1;
+
     /// <summary>The mark of each type, by <see cref="WifeType"/> value.</summary>
     public static string Of(WifeType type) => Define.wifeTypeMarkArr[(int)type];
 
@@ -62,17 +65,31 @@ public sealed class TypeMark : Component
             return board;
         }
 
-        public void Add(TypeMark mark) => marks.Add(mark);
+        public void Add(TypeMark mark)
+        {
+            if (Holds(mark))
+            {
+                return;
+            }
+            mark.boardIndex = marks.Count;
+            marks.Add(mark);
+        }
 
         public void Remove(TypeMark mark)
         {
-            // Order does not matter: the last mark takes the place of the one that leaves.
-            var at = marks.IndexOf(mark);
-            if (at >= 0)
+            if (!Holds(mark))
             {
-                marks[at] = marks[^1];
-                marks.RemoveAt(marks.Count - 1);
+                return;
             }
+            var at = mark.boardIndex;
+            // Order does not matter: the last mark takes the place of the one that leaves.
+            var last = marks[^1];
+            marks[at] = last;
+            last.boardIndex = at;
+            marks.RemoveAt(marks.Count - 1);
+            mark.boardIndex = -1;
         }
+
+        private bool Holds(TypeMark mark) => mark.boardIndex >= 0 && mark.boardIndex < marks.Count && ReferenceEquals(marks[mark.boardIndex], mark);
     }
 }

@@ -63,16 +63,13 @@ public static class EffectsBuilder
     /// <summary>The short tail every projectile draws behind it.</summary>
     public static void AddTrail(GameObject projectile, Sprite glow, Image ball)
     {
-        var trail = projectile.AddComponent<BallTrail>();
-        trail.ball = ball;
-        // Three dots read as a tail; each one more is a draw per ball in flight.
-        var dots = new Image[3];
-        for (var i = 0; i < dots.Length; i++)
-        {
-            var size = BattleFieldFrame.ProjectileDrawnDiameter * (1.5f - (i * 0.2f));
-            dots[i] = UiKit.Picture(projectile, "trail", glow, new Vector2(size, size), Vector2.Zero);
-            dots[i].Enabled = false;
-        }
-        trail.dots = dots;
+        var trail = projectile.AddComponent<Trail>();
+        trail.Sprite = glow;
+        trail.RaycastTarget = false;
+        var tail = projectile.AddComponent<BallTrail>();
+        tail.trail = trail;
+        tail.ball = ball;
+        tail.diameter = BattleFieldFrame.ProjectileDrawnDiameter * 1.5f;
+        projectile.Require<Bullet>().trail = tail;
     }
 }

@@ -23,59 +23,74 @@ internal sealed class UiDrawer
         }
     }
 
-    private static void Walk(GameObject go, Matrix3x2 parentWorld, float parentAlpha, IRenderer renderer)
+    private static void Walk(GameObject go, in Matrix3x2 parentWorld, float parentAlpha, IRenderer renderer)
     {
         if (!go.ActiveSelf || go.IsDestroyed)
         {
             return;
         }
         var t = go.Transform;
-        var world = t.LocalMatrix * parentWorld;
-        var alpha = parentAlpha;
-        var comps = go.Components;
-        Button? button = null;
-        var masked = false;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case CanvasGroup { Enabled: true } g:
-                    alpha *= g.Alpha;
-                    break;
-                case Button b when button is null && !b.destroyed:
-                    button = b;
-                    break;
-                case RectMask { Enabled: true }:
-                    masked = true;
-                    break;
-            }
-        }
-        if (alpha <= 0.001f)
+        var children = t.Children;
+        var summary = DrawSummary.Of(go);
+        var graphics = summary.Graphics;
+        if (children.Count == 0 && !summary.Modifies && !AnyEnabled(graphics))
         {
             return;
         }
-        if (t is RectTransform rect)
+        var world = t.LocalMatrix * parentWorld;
+        var alpha = parentAlpha;
+        Button? button = null;
+        var masked = false;
+        if (summary.Modifies)
         {
-            // Walks up the tree, so asked once per button.
-            var interactable = button is not null && button.IsInteractableInTree;
-            if (interactable && button!.IsPressed)
-            {
-                var centre = (new Vector2(0.5f) - rect.Pivot) * rect.Size;
-                world = Matrix3x2.CreateScale(PressedScale, centre) * world;
-            }
-            // A switched-off button looks as unpressable as one that is not interactable.
-            var tint = button is null ? Color.White
-                : !interactable ? DisabledTint
-                : button.IsPressed ? Pressed : Color.White;
+            var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
             {
                 switch (comps[i])
+                {
+                    case CanvasGroup { Enabled: true } g:
+                        alpha *= g.Alpha;
+                        break;
+                    case Button b when button is null && !b.destroyed:
+                        button = b;
+                        break;
+                    case RectMask { Enabled: true }:
+                        masked = true;
+                        break;
+                }
+            }
+            if (alpha <= 0.001f)
+            {
+                return;
+            }
+        }
+        if (t is RectTransform rect)
+        {
+            var tint = Color.White;
+            if (button is not null)
+            {
+                // Walks up the tree, so asked once per button.
+                var interactable = button.IsInteractableInTree;
+                if (interactable && button.IsPressed)
+                {
+                    var centre = (new Vector2(0.5f) - rect.Pivot) * rect.Size;
+                    world = Matrix3x2.CreateScale(PressedScale, centre) * world;
+                }
+                // A switched-off button looks as unpressable as one that is not interactable.
+                tint = !interactable ? DisabledTint : button.IsPressed ? Pressed : Color.White;
+            }
+            for (var i = 0; i < graphics.Length; i++)
+            {
+                switch (graphics[i])
                 {
                     case Image { Enabled: true } image:
                         DrawImage(image, rect, world, alpha, tint, renderer);
                         break;
                     case Text { Enabled: true } text:
                         DrawText(text, rect, world, alpha, tint, renderer);
+                        break;
+                    case Trail { Enabled: true, Count: > 0 } trail:
+                        DrawTrail(trail, world, alpha, tint, renderer);
                         break;
                 }
             }
@@ -88,7 +103,6 @@ internal sealed class UiDrawer
         {
             masked = false;
         }
-        var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].GameObject, world, alpha, renderer);
@@ -97,6 +111,18 @@ internal sealed class UiDrawer
         {
             renderer.PopClip();
         }
+    }
+
+    private static bool AnyEnabled(Graphic[] graphics)
+    {
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            if (graphics[i].Enabled)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Marks a held button; Multiply reads channels above 1 as a lift towards white.
@@ -192,6 +218,37 @@ internal sealed class UiDrawer
             Sliced = image.Type == ImageType.Sliced && image.Sprite is { Border.IsEmpty: false },
             SliceScale = image.SliceScale * MathF.Min(MathF.Abs(drawSize.X / size.X), MathF.Abs(drawSize.Y / size.Y)),
         });
+    }
+
+    private static void DrawTrail(Trail trail, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
+    {
+        var color = Multiply(trail.Color, tint, alpha);
+        // Every copy shares the object's scale and turn: split the matrix once.
+        Decompose(world, Vector2.Zero, Vector2.One, out _, out var scale, out var rotation);
+        if (scale.X == 0f || scale.Y == 0f)
+        {
+            return;
+        }
+        var points = trail.Points;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            var a = color.A * p.Alpha;
+            if (a <= 0.001f)
+            {
+                continue;
+            }
+            renderer.DrawSprite(new SpriteDraw
+            {
+                Sprite = trail.Sprite,
+                Center = Vector2.Transform(p.Offset, world),
+                Size = scale * p.Diameter,
+                Rotation = rotation,
+                Color = color.WithAlpha(a),
+                Uv = UvRect.Full,
+                SliceScale = 1f,
+            });
+        }
     }
 
     private static void DrawText(Text text, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
