@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Marundel.Battle;
 using Marundel.Defs;
 using Marundel.Platform.Input;
@@ -27,8 +28,10 @@ public static class BattleFrameBench
 {
     public const int DefaultBullets = 500;
 
-    // Long enough for the tiered JIT to have optimised every per-frame path of both.
+    // The least warm-up; it goes on while the JIT is still at work (see WarmUp).
     private const int Warmup = 3000;
+    private const int QuietFrames = 600;
+    private const int MaxWarmup = 60_000;
     public const int DefaultFrames = 1200;
     private const int Seed = 7;
 
@@ -54,7 +57,8 @@ public static class BattleFrameBench
         using var sampler = Environment.GetEnvironmentVariable("MARUNDEL_ALLOC_TYPES") is not null ? new AllocationSampler() : null;
         var gcBefore = (Gen0: 0, Gen1: 0, Gen2: 0);
         var pauseBefore = TimeSpan.Zero;
-        for (var i = -Warmup; i < frames; i++)
+        var warmup = WarmUp(scene, bare);
+        for (var i = 0; i < frames; i++)
         {
             if (i == 0)
             {
@@ -89,10 +93,6 @@ public static class BattleFrameBench
             }
             var bareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocAfter = GC.GetAllocatedBytesForCurrentThread();
-            if (i < 0)
-            {
-                continue;
-            }
             sceneTimes[i] = sceneMs;
             bareTimes[i] = bareMs;
             sceneAlloc += allocMid - allocBefore;
@@ -107,7 +107,7 @@ public static class BattleFrameBench
         var gen1 = GC.CollectionCount(1) - gcBefore.Gen1;
         var gen2 = GC.CollectionCount(2) - gcBefore.Gen2;
         var pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
-        var relaunched = scene.RelaunchedSinceLaunch / (double)(Warmup + frames);
+        var relaunched = scene.RelaunchedSinceLaunch / (double)(warmup + frames);
         Array.Sort(sceneTimes);
         Array.Sort(bareTimes);
         var median = Percentile(sceneTimes, 0.5);
@@ -121,7 +121,32 @@ public static class BattleFrameBench
                 $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} warmup_frames={warmup} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+    }
+
+    /// <summary>Runs both sides untimed until the JIT has gone quiet: at least <see cref="Warmup"/> frames,
+    /// then on until <see cref="QuietFrames"/> frames in a row compiled nothing new. The tiered JIT
+    /// optimises hot code on a thread of its own some time after it first runs, and a scene that still
+    /// meets new paths keeps pushing that back; timed before it is done, one side runs colder than the
+    /// other. Returns the frames run.</summary>
+    private static int WarmUp(SceneRun scene, BareWorld? bare)
+    {
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietFrom = 0;
+        var n = 0;
+        while (n < Warmup || (n - quietFrom < QuietFrames && n < MaxWarmup))
+        {
+            scene.Frame();
+            bare?.Step();
+            n++;
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietFrom = n;
+            }
+        }
+        return n;
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
