@@ -20,8 +20,10 @@ public sealed class GameObject : EngineObject
     // Counts the times the object went back to its pool; tweens bound to an earlier life stop.
     internal int life;
 
-    // What the draw walk needs of the components, worked out again whenever one has been added.
-    internal Rendering.DrawSummary? drawSummary;
+    // What the draw walk needs of the components (see DrawSummary); null until worked out, and again
+    // whenever a component is added.
+    internal UI.Graphic[]? drawGraphics;
+    internal bool drawModifies;
 
     /// <summary>A plain object. <paramref name="parent"/> null places it at the scene's root.</summary>
     public GameObject(string name, Transform? parent = null)
@@ -137,6 +139,7 @@ public sealed class GameObject : EngineObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        drawGraphics = null;
         Engine.OnComponentAdded(c);
         return c;
     }

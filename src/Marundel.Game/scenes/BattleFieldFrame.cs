@@ -134,7 +134,8 @@ public static class BattleFieldFrame
         shape.Friction = 0f;
         shape.Category = Bullet.ProjectileCategory;
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
-        go.AddComponent<Bullet>().typeMark = BrickFieldBuilder.Mark(go, "typeMark", new Vector2(ProjectileDrawnDiameter), Vector2.Zero, 18f);
+        var bullet = go.AddComponent<Bullet>();
+        bullet.typeMark = BrickFieldBuilder.MarkOn(go, 18f);
         return go;
     }
 

@@ -92,9 +92,13 @@ public static class BrickFieldBuilder
     }
 
     /// <summary>The small white mark of the type, a child label of its own (see <see cref="TypeMark"/>).</summary>
-    public static TypeMark Mark(GameObject parent, string name, Vector2 box, Vector2 position, float fontSize)
+    public static TypeMark Mark(GameObject parent, string name, Vector2 box, Vector2 position, float fontSize) =>
+        MarkOn(GameObject.CreateUi(name, parent.Transform, box, position), fontSize);
+
+    /// <summary>The mark drawn by <paramref name="go"/> itself, over its picture and centred in its
+    /// rectangle: a projectile carries it so, one object the fewer to walk for each ball in flight.</summary>
+    public static TypeMark MarkOn(GameObject go, float fontSize)
     {
-        var go = GameObject.CreateUi(name, parent.Transform, box, position);
         var text = go.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Color = Color.White;

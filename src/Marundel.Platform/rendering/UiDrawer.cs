@@ -31,9 +31,9 @@ internal sealed class UiDrawer
         }
         var t = go.Transform;
         var children = t.Children;
-        var summary = DrawSummary.Of(go);
-        var graphics = summary.Graphics;
-        if (children.Count == 0 && !summary.Modifies && !AnyEnabled(graphics))
+        var graphics = DrawSummary.GraphicsOf(go);
+        var modifies = go.drawModifies;
+        if (children.Count == 0 && !modifies && !AnyEnabled(graphics))
         {
             return;
         }
@@ -41,7 +41,7 @@ internal sealed class UiDrawer
         var alpha = parentAlpha;
         Button? button = null;
         var masked = false;
-        if (summary.Modifies)
+        if (modifies)
         {
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)

@@ -96,7 +96,7 @@ public class BulletPoolTests
         b.T.StepUntil("the second volley is in the air", () => b.MainBullets().Count == 5, 600);
         Assert.All(Marks(), m => Assert.False(m.text.Enabled));
         store.Update(p => p with { ColorBlindMarks = true });
-        Assert.Contains(Marks(), m => m.Transform.Parent?.GameObject.GetComponent<Bullet>() is not null);
+        Assert.Contains(Marks(), m => m.GetComponent<Bullet>() is not null);
         Assert.All(Marks(), m => Assert.True(m.text.Enabled));
         store.Update(p => p with { ColorBlindMarks = false });
         Assert.All(Marks(), m => Assert.False(m.text.Enabled));
