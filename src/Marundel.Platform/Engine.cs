@@ -461,7 +461,7 @@ public sealed class Engine
         }
         if (t.Parent is { } parent)
         {
-            parent.Children.Remove(t);
+            parent.RemoveChild(t);
         }
         else
         {

@@ -8,6 +8,11 @@ public class Transform
 {
     private readonly List<Transform> children = [];
 
+    // Where this transform went into its parent's list. Since then it can only have moved towards the
+    // front (an earlier sibling left) unless one was put first, so a search for it starts there: a
+    // volley's parent holds hundreds of balls and gives some back every frame.
+    private int siblingHint;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -40,7 +45,7 @@ public class Transform
         var oldActive = GameObject.ActiveInHierarchy;
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
         }
         else
         {
@@ -49,7 +54,7 @@ public class Transform
         Parent = parent;
         if (parent is not null)
         {
-            parent.children.Add(this);
+            parent.AddChild(this);
         }
         else
         {
@@ -58,14 +63,39 @@ public class Transform
         GameObject.OnHierarchyActiveMaybeChanged(oldActive);
     }
 
+    private void AddChild(Transform child)
+    {
+        child.siblingHint = children.Count;
+        children.Add(child);
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        var i = Math.Min(child.siblingHint, children.Count - 1);
+        for (; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
+        // Pushed back by a sibling put first.
+        var at = children.IndexOf(child);
+        if (at >= 0)
+        {
+            children.RemoveAt(at);
+        }
+    }
+
     public int GetSiblingIndex() => Parent is not null ? Parent.children.IndexOf(this) : GameObject.Engine.Scene.Roots.IndexOf(GameObject);
 
     public void SetAsLastSibling()
     {
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
-            Parent.children.Add(this);
+            Parent.RemoveChild(this);
+            Parent.AddChild(this);
         }
     }
 
@@ -73,7 +103,8 @@ public class Transform
     {
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
+            siblingHint = 0;
             Parent.children.Insert(0, this);
         }
     }

@@ -22,11 +22,10 @@ public sealed class BallTrail : Component
     /// <summary>The width of the nearest copy in the ball's frame; each further one is narrower.</summary>
     public float diameter;
 
-    private readonly Vector2[] past = new Vector2[History];
+    // Kept inside the component, not in an array of its own: one object less to visit per ball.
+    private PastPlaces past;
     private int head;
     private int filled;
-
-    protected override void Awake() => trail.Reserve(Copies);
 
     // A ball comes back from its pool somewhere else: no tail from its last flight.
     protected override void OnEnable()
@@ -67,5 +66,11 @@ public sealed class BallTrail : Component
             var offset = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
             trail.Add(new TrailPoint(offset, diameter * (1f - (i * 0.2f / 1.5f)), 0.45f - (i * 0.14f)));
         }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(History)]
+    private struct PastPlaces
+    {
+        private Vector2 first;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Marundel.Platform.Rendering;
 
 namespace Marundel.Platform.UI;
@@ -8,37 +9,37 @@ namespace Marundel.Platform.UI;
 public readonly record struct TrailPoint(Vector2 Offset, float Diameter, float Alpha);
 
 /// <summary>
-/// Copies of a sprite drawn around its object, after the object's other graphics: a fading tail behind
-/// a ball. The copies are no objects of their own, so hundreds of tails cost the draw walk no more
-/// nodes; whoever owns the trail sets its points each frame.
+/// Up to <see cref="MaxPoints"/> copies of a sprite drawn around its object, after the object's other
+/// graphics: a fading tail behind a ball. The copies are no objects of their own and live inside this
+/// one, so hundreds of tails cost the draw walk no more nodes and no more memory to visit; whoever owns
+/// the trail sets its points each frame.
 /// </summary>
 public sealed class Trail : Graphic
 {
-    private TrailPoint[] points = [];
+    public const int MaxPoints = 8;
+
+    private PointBuffer points;
 
     public Sprite? Sprite { get; set; }
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<TrailPoint> Points => points.AsSpan(0, Count);
-
-    /// <summary>Makes room for <paramref name="capacity"/> points up front, so filling them never allocates.</summary>
-    public void Reserve(int capacity)
-    {
-        if (points.Length < capacity)
-        {
-            Array.Resize(ref points, capacity);
-        }
-    }
+    public ReadOnlySpan<TrailPoint> Points => ((ReadOnlySpan<TrailPoint>)points)[..Count];
 
     public void Clear() => Count = 0;
 
     public void Add(TrailPoint point)
     {
-        if (Count == points.Length)
+        if (Count == MaxPoints)
         {
-            Reserve(Math.Max(4, Count * 2));
+            throw new InvalidOperationException($"A trail holds at most {MaxPoints} points");
         }
         points[Count++] = point;
+    }
+
+    [InlineArray(MaxPoints)]
+    private struct PointBuffer
+    {
+        private TrailPoint first;
     }
 }
