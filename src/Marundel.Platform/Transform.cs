@@ -13,6 +13,10 @@ public class Transform
     // volley's parent holds hundreds of balls and gives some back every frame.
     private int siblingHint;
 
+    // The length of the list, kept here too: the draw walk asks every object whether it has children,
+    // and most have none, so it need not visit the list to learn that.
+    private int childCount;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -26,7 +30,7 @@ public class Transform
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => childCount;
 
     public Transform GetChild(int index) => children[index];
 
@@ -67,6 +71,7 @@ public class Transform
     {
         child.siblingHint = children.Count;
         children.Add(child);
+        childCount = children.Count;
     }
 
     internal void RemoveChild(Transform child)
@@ -77,6 +82,7 @@ public class Transform
             if (ReferenceEquals(children[i], child))
             {
                 children.RemoveAt(i);
+                childCount = children.Count;
                 return;
             }
         }
@@ -85,6 +91,7 @@ public class Transform
         if (at >= 0)
         {
             children.RemoveAt(at);
+            childCount = children.Count;
         }
     }
 
@@ -106,6 +113,7 @@ public class Transform
             Parent.RemoveChild(this);
             siblingHint = 0;
             Parent.children.Insert(0, this);
+            Parent.childCount = Parent.children.Count;
         }
     }
 

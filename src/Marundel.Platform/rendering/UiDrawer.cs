@@ -30,10 +30,10 @@ internal sealed class UiDrawer
             return;
         }
         var t = go.Transform;
-        var children = t.Children;
+        var childCount = t.ChildCount;
         var graphics = DrawSummary.GraphicsOf(go);
         var modifies = go.drawModifies;
-        if (children.Count == 0 && !modifies && !AnyEnabled(graphics))
+        if (childCount == 0 && !modifies && !AnyEnabled(graphics))
         {
             return;
         }
@@ -103,9 +103,13 @@ internal sealed class UiDrawer
         {
             masked = false;
         }
-        for (var i = 0; i < children.Count; i++)
+        if (childCount > 0)
         {
-            Walk(children[i].GameObject, world, alpha, renderer);
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Walk(children[i].GameObject, world, alpha, renderer);
+            }
         }
         if (masked)
         {
