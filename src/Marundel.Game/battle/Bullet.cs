@@ -51,6 +51,9 @@ public sealed class Bullet : Component
     private Vector2 stallAnchor;
     private double stallSince;
 
+    // The projectile's width in canvas units, squared, read once per flight rather than every frame.
+    private float stallReachSquared;
+
     protected override void Awake()
     {
         rect = RectTransform;
@@ -64,6 +67,8 @@ public sealed class Bullet : Component
         removed = false;
         stallAnchor = new Vector2(float.NaN);
         stallSince = Engine.Time.GameTime;
+        var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
+        stallReachSquared = width * width;
     }
 
     protected override void OnDisable()
@@ -92,9 +97,8 @@ public sealed class Bullet : Component
         // The body's place is the canvas place without a walk up the parents.
         var at = body is not null ? body.Position * PhysicsUnits.LayoutPerWorld : rect.Position;
         var now = Engine.Time.GameTime;
-        var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
         // A NaN anchor (just handed out) is never within reach, so the first place seen becomes it.
-        if (!(Vector2.Distance(at, stallAnchor) < width))
+        if (!(Vector2.DistanceSquared(at, stallAnchor) < stallReachSquared))
         {
             stallAnchor = at;
             stallSince = now;
