@@ -13,10 +13,12 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Marundel.Desktop;
 
 /// <summary>
-/// The window. Life cycle: construct, then <see cref="Run(RunSession, Action)"/>
-/// blocks until the window closes or the process is asked to end. Each Update (60 a second) runs one
-/// engine frame with the input collected since the last; each Draw clears to the bar colour and draws
-/// the engine's tree on the letterboxed canvas. While the window is minimised, hidden or in the
+/// The window. Life cycle: <see cref="ChooseRasterThreads"/>, construct, then
+/// <see cref="Run(RunSession, Action)"/> blocks until the window closes or the process is asked to end.
+/// Each Update sleeps until the next 1/60 s step is due and runs one engine frame with the input
+/// collected since the last (several after a slow frame); each Draw draws the engine's tree on the
+/// letterboxed canvas, all of it, or, where OpenGL is drawn by the processor and the back buffer is seen
+/// to keep the last frame, only what changed. While the window is minimised, hidden or in the
 /// background no frame runs, nothing is drawn and the sound is held.
 /// </summary>
 public sealed class DesktopHost : Game, IScreenshotTaker
@@ -35,6 +37,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     // While away the loop only looks for the way back; a fifth of a second is soon enough.
     private static readonly TimeSpan AwaySleep = TimeSpan.FromMilliseconds(200);
+
+    // The most time caught up after a stall, as MonoGame's own fixed step allows.
+    private static readonly TimeSpan MaxCatchUp = TimeSpan.FromMilliseconds(500);
 
     private readonly GraphicsDeviceManager graphics;
     private readonly string fontPath;
@@ -59,7 +64,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private FrameStats? stats;
     private bool showStats;
     private double drawMs;
-    private long nextFrameDue;
+    private readonly FixedStepClock steps;
+    private readonly KeptPictureCheck keptPicture = new();
+    private bool softwareRaster;
+    private bool looping;
+    private Point drawnSize;
 
     static DesktopHost()
     {
@@ -67,6 +76,47 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         // SDL reads these from the environment only, not as hints; .NET's own setter would not reach it.
         Sdl.SetEnvironment("SDL_VIDEO_X11_WMCLASS", WindowClass, 1);
         Sdl.SetEnvironment("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 1);
+    }
+
+    // The raster threads asked of Mesa's llvmpipe, when this program chose them.
+    private static int rasterThreads;
+
+    /// <summary>Where OpenGL is drawn by Mesa's llvmpipe, it starts a raster thread per processor unless
+    /// told otherwise, and wakes each one every frame; a small window needs few. Picks the count for the
+    /// window about to open, unless the player set <c>LP_NUM_THREADS</c>. Called before the host is
+    /// made: llvmpipe reads it when SDL first asks for OpenGL, inside the host's construction.</summary>
+    public static void ChooseRasterThreads(Preferences? preferences)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("LP_NUM_THREADS") is not null)
+        {
+            return;
+        }
+        var (width, height) = preferences is { Fullscreen: false, Window: { } place } ? (place.Width, place.Height) : ScreenAhead(preferences?.Fullscreen ?? false);
+        rasterThreads = SoftwareRaster.ThreadsFor(width, height, Environment.ProcessorCount);
+        Sdl.SetEnvironment("LP_NUM_THREADS", rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
+    // The window's size before SDL is running for MonoGame: the whole screen, or the first window on it.
+    private static (int Width, int Height) ScreenAhead(bool fullscreen)
+    {
+        if (Sdl.InitSubSystem(Sdl.InitVideo) != 0)
+        {
+            return (WindowSizing.BaseWidth, WindowSizing.BaseHeight);
+        }
+        try
+        {
+            if (fullscreen)
+            {
+                return Sdl.GetDisplayBounds(0, out var screen) == 0 ? (screen.W, screen.H) : (WindowSizing.BaseWidth, WindowSizing.BaseHeight);
+            }
+            return Sdl.GetDisplayUsableBounds(0, out var usable) == 0 && usable.W > 0 && usable.H > 0
+                ? WindowSizing.FirstWindow(usable.W, usable.H, GuessedFrameWidth, GuessedFrameHeight)
+                : (WindowSizing.BaseWidth, WindowSizing.BaseHeight);
+        }
+        finally
+        {
+            Sdl.QuitSubSystem(Sdl.InitVideo);
+        }
     }
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
@@ -95,8 +145,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         };
         // Frames of 1/60 s, as in a headless run: where vertical sync does not hold the loop back (a
         // virtual screen, some drivers) the window neither spins the CPU nor runs scripts at another pace.
-        IsFixedTimeStep = true;
+        // The steps are counted here rather than by MonoGame's fixed step, which polls the clock through
+        // the last 2 ms before each one; this loop sleeps until the step is due.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        steps = new FixedStepClock(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency, MaxCatchUp.TotalSeconds * Stopwatch.Frequency);
         InactiveSleepTime = AwaySleep;
         IsMouseVisible = true;
         Window.Title = WindowTitle;
@@ -181,7 +234,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     protected override void LoadContent()
     {
-        renderer = new MonoGameRenderer(GraphicsDevice, fontPath, log);
+        renderer = new MonoGameRenderer(GraphicsDevice, fontPath, BarColor, log);
+        var rendererName = Sdl.GlRenderer();
+        softwareRaster = SoftwareRaster.IsSoftware(rendererName);
+        log.Info($"OpenGL renderer: {rendererName ?? "unknown"}{(softwareRaster ? " (drawn by the processor)" : "")}");
+        if (softwareRaster && rasterThreads > 0)
+        {
+            log.Info($"{rasterThreads} raster threads for this window's size (LP_NUM_THREADS sets another count)");
+        }
         SyncTouchPanel();
         base.LoadContent();
     }
@@ -228,35 +288,64 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         if (paused)
         {
             SuppressDraw();
+            // MonoGame sleeps between its turns only while the window is not the active one.
+            if (IsActive)
+            {
+                Sleep(AwaySleep.TotalMilliseconds);
+            }
             return;
         }
         if (session is not null && engine is not null && !tickEnded)
         {
-            nextFrameDue = Stopwatch.GetTimestamp() + (long)(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency);
-            var before = engine.Time.FrameCount;
-            if (!session.TickFrom(gameTime.ElapsedGameTime.TotalSeconds, input))
+            if (!looping)
             {
-                tickEnded = true;
-                Exit();
+                // MonoGame's one update before its loop starts, with no time passed: a frame of its own,
+                // so runs and recorded plays count their frames as they always have.
+                looping = true;
+                Step(engine, session, gameTime.ElapsedGameTime.TotalSeconds);
             }
-            // The frame's keys, the keyboard's and a script's alike.
-            if (engine.Time.FrameCount != before)
+            else
             {
-                HandleWindowKeys(session.TickKeys);
-                UpdateCursor();
+                Sleep(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), steps.NextDue(Stopwatch.GetTimestamp())).TotalMilliseconds);
+                var due = steps.Take(Stopwatch.GetTimestamp());
+                if (due == 0)
+                {
+                    SuppressDraw();
+                }
+                for (var i = 0; i < due && !tickEnded; i++)
+                {
+                    Step(engine, session, TargetElapsedTime.TotalSeconds);
+                }
             }
         }
         ApplyPreferences();
         base.Update(gameTime);
     }
 
+    // One fixed step of the game; several in a row after a slow frame.
+    private void Step(Engine engine, RunSession session, double seconds)
+    {
+        var before = engine.Time.FrameCount;
+        if (!session.TickFrom(seconds, input))
+        {
+            tickEnded = true;
+            Exit();
+        }
+        // The frame's keys, the keyboard's and a script's alike.
+        if (engine.Time.FrameCount != before)
+        {
+            HandleWindowKeys(session.TickKeys);
+            UpdateCursor();
+        }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var startedAt = Stopwatch.GetTimestamp();
-        GraphicsDevice.Clear(BarColor);
         if (renderer is not null && engine is not null)
         {
             var p = GraphicsDevice.PresentationParameters;
+            WatchKeptPicture(renderer, new Point(p.BackBufferWidth, p.BackBufferHeight));
             renderer.Begin(p.BackBufferWidth, p.BackBufferHeight);
             try
             {
@@ -268,8 +357,12 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             }
             finally
             {
-                renderer.End();
+                renderer.End(onlyChanges: softwareRaster && keptPicture.Kept);
             }
+        }
+        else
+        {
+            GraphicsDevice.Clear(BarColor);
         }
         drawMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
 
@@ -278,31 +371,56 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             shot.Done(SaveBackBuffer(shot.Path));
         }
+        if (renderer is not null && softwareRaster)
+        {
+            keptPicture.Mark(GraphicsDevice, renderer);
+        }
         base.Draw(gameTime);
     }
 
-    // Presenting is where a software renderer does most of its work, so it is timed on its own. Then
-    // the loop sleeps until the next frame is due rather than polling for it.
+    // Where the processor draws, each pixel costs, so once the back buffer is seen to keep the last
+    // frame only what changed is drawn again. A new back buffer is looked at anew.
+    private void WatchKeptPicture(MonoGameRenderer renderer, Point size)
+    {
+        if (!softwareRaster)
+        {
+            return;
+        }
+        if (size != drawnSize)
+        {
+            drawnSize = size;
+            keptPicture.Reset();
+            renderer.Invalidate();
+        }
+        var failedBefore = keptPicture.Failed;
+        if (keptPicture.Look(GraphicsDevice))
+        {
+            // The mark is on screen; this frame is drawn whole over it.
+            renderer.Invalidate();
+            log.Info("The back buffer keeps each frame: only what changes is drawn again");
+        }
+        else if (keptPicture.Failed && !failedBefore)
+        {
+            log.Info("The back buffer does not keep the last frame: every frame is drawn whole");
+        }
+    }
+
+    // Presenting is where a software renderer does most of its work, so it is timed on its own.
     protected override void EndDraw()
     {
         var startedAt = Stopwatch.GetTimestamp();
         base.EndDraw();
         stats?.Drawn(drawMs, Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds);
-        SleepUntilDue();
     }
 
-    private void SleepUntilDue()
+    // Sleeps come in whole milliseconds, so the wait is rounded up: waking a fraction of a millisecond
+    // after the step is due costs nothing, the steps keep to their grid.
+    private static void Sleep(double milliseconds)
     {
-        if (!IsFixedTimeStep || paused)
-        {
-            return;
-        }
-        // A millisecond short of the time: the loop's own check takes it from there.
-        var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), nextFrameDue).TotalMilliseconds - 1.0;
-        if (left >= 1.0)
+        if (milliseconds > 0.0)
         {
 #pragma warning disable RS0030 // The loop's own pacing between frames, not a wait inside one.
-            Thread.Sleep(TimeSpan.FromMilliseconds(left));
+            Thread.Sleep((int)Math.Ceiling(milliseconds));
 #pragma warning restore RS0030
         }
     }
@@ -495,6 +613,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     private void SyncBackBuffer()
     {
+        ForgetPicture();
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {
@@ -519,6 +638,13 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         SyncTouchPanel();
     }
 
+    // A back buffer made anew may not keep frames as the last one did.
+    private void ForgetPicture()
+    {
+        keptPicture.Reset();
+        renderer?.Invalidate();
+    }
+
     // Touch positions come scaled to the panel's display size; keep it the back buffer's.
     private void SyncTouchPanel()
     {
@@ -536,6 +662,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             // The time away is not game time: no catch-up frames for it.
             ResetElapsedTime();
+            renderer?.Invalidate();
+            steps.Restart(Stopwatch.GetTimestamp());
         }
     }
 

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,7 +13,11 @@ namespace Marundel.Desktop;
 
 /// <summary>Draws the engine's images and texts with one SpriteBatch, mapping the layout canvas onto
 /// the window through a <see cref="CanvasFit"/>. Textures are premultiplied on load, so every colour
-/// handed to the batch is premultiplied too and the blend is the premultiplied one.</summary>
+/// handed to the batch is premultiplied too and the blend is the premultiplied one.
+/// A frame is kept as a list of quads between <see cref="Begin"/> and <see cref="End"/>, then drawn:
+/// all of it on a cleared back buffer, or, where the back buffer still holds the last frame, only the
+/// tiles whose quads changed (<see cref="DirtyTiles"/>), each cut to its rectangle by the scissor, so
+/// the pixels come out as a whole frame would draw them.</summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
     // Outlines wider than this many pixels get more copies so their round corners stay smooth.
@@ -26,6 +31,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Opaque pictures at least this large (layout units², a quarter of the canvas) are drawn unblended.
     private const float OpaqueArea = 1080f * 1920f / 4f;
 
+    // Blended pictures of at least this many texels are drawn only over the part that shows.
+    private const int TrimArea = 64 * 64;
+
+    // Texels kept round the part that shows: filtering reads one texel past a pixel's own.
+    private const int TrimSpare = 2;
+
+    // Changes are found in tiles of this many pixels a side.
+    private const int TileSize = 8;
+
+    // Past this share of the back buffer changed, one cleared whole frame is cheaper than the pieces.
+    private const double WholeFrameShare = 0.6;
+
     private readonly GraphicsDevice device;
     private readonly ILog log;
     private readonly SpriteBatch batch;
@@ -36,21 +53,38 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Pictures without a single see-through pixel: drawn fully opaque they cover what is below, so
     // blending them would only read back the screen for nothing.
     private readonly HashSet<Texture2D> opaqueTextures = [];
+
+    // Where the other pictures show anything, to leave out the fully see-through margins: those pixels
+    // would blend to what is already there, and each costs as much as one that shows.
+    private readonly Dictionary<Texture2D, Showing> showing = [];
     private readonly Dictionary<int, DynamicSpriteFont> fontsByPixelSize = [];
     private readonly Dictionary<string, string[]> splitLines = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Dictionary<Texture2D, int> textureIds = new(ReferenceEqualityComparer.Instance);
+    private readonly DirtyTiles tiles = new(TileSize);
+    private readonly GlyphSink glyphs;
+    private readonly XnaColor barColor;
     private CanvasFit fit = new(1080, 1920);
     private readonly Stack<XnaRectangle> clips = new();
     private XnaRectangle canvasPixels;
+    private XnaRectangle frame;
+    private XnaRectangle clip;
+    private Quad[] quads = new Quad[1024];
+    private int quadCount;
     private Texture2D? lastTexture;
+    private RenderTarget2D? backdrop;
+    private ulong backdropFingerprint;
     private bool begun;
     private bool blendingOff;
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
-    public MonoGameRenderer(GraphicsDevice device, string fontPath, ILog log)
+    /// <param name="barColor">What the canvas leaves uncovered (the letterbox bars) shows.</param>
+    public MonoGameRenderer(GraphicsDevice device, string fontPath, XnaColor barColor, ILog log)
     {
         this.device = device;
         this.log = log;
+        this.barColor = barColor;
+        glyphs = new GlyphSink(this);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);
@@ -68,18 +102,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         fit = new CanvasFit(backBufferWidth, backBufferHeight);
         var (x, y, w, h) = fit.PixelBounds;
         canvasPixels = new XnaRectangle(x, y, w, h);
+        frame = new XnaRectangle(0, 0, backBufferWidth, backBufferHeight);
         clips.Clear();
-        StartBatch(canvasPixels);
-    }
-
-    // The scissor rectangle holds for a whole batch, so a new clip ends the batch and starts another.
-    private void StartBatch(XnaRectangle scissor)
-    {
-        device.ScissorRectangle = scissor;
+        clip = canvasPixels;
+        quadCount = 0;
         lastTexture = null;
         blendingOff = false;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
         begun = true;
+    }
+
+    /// <summary>The back buffer no longer holds the last frame (a new one, a lost one): the next
+    /// <see cref="End"/> draws everything.</summary>
+    public void Invalidate() => tiles.Invalidate();
+
+    /// <summary>Sets one pixel of the back buffer, outside any frame.</summary>
+    public void Poke(int x, int y, XnaColor color)
+    {
+        var pixel = new XnaRectangle(x, y, 1, 1);
+        device.ScissorRectangle = pixel;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, clipToCanvas);
+        batch.Draw(white, pixel, color);
+        batch.End();
     }
 
     public void PushClip(NumVector2 min, NumVector2 max)
@@ -91,10 +134,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var y0 = (int)MathF.Floor(topLeft.Y);
         var wanted = new XnaRectangle(x0, y0, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x0), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y0));
         var outer = clips.Count > 0 ? clips.Peek() : canvasPixels;
-        var clip = XnaRectangle.Intersect(outer, wanted);
+        clip = XnaRectangle.Intersect(outer, wanted);
         clips.Push(clip);
-        End();
-        StartBatch(clip);
     }
 
     public void PopClip()
@@ -104,18 +145,163 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         clips.Pop();
-        End();
-        StartBatch(clips.Count > 0 ? clips.Peek() : canvasPixels);
+        clip = clips.Count > 0 ? clips.Peek() : canvasPixels;
     }
 
-    public void End()
+    /// <summary>Draws the frame kept since <see cref="Begin"/>. With <paramref name="onlyChanges"/> the
+    /// back buffer is taken to hold the last frame drawn here, and only what differs from it is drawn
+    /// again; otherwise the back buffer is cleared and the whole frame drawn.</summary>
+    public void End(bool onlyChanges = false)
     {
-        if (begun)
+        if (!begun)
         {
-            batch.End();
-            begun = false;
+            return;
+        }
+        begun = false;
+        tiles.Begin(frame.Width, frame.Height);
+        for (var i = 0; i < quadCount; i++)
+        {
+            ref var q = ref quads[i];
+            tiles.Add(q.Bounds.X, q.Bounds.Y, q.Bounds.Right, q.Bounds.Bottom, q.Fingerprint);
+        }
+        var changed = tiles.Finish();
+        var whole = (double)frame.Width * frame.Height;
+        var backdropMade = UseBackdrop();
+        if (!onlyChanges || backdropMade || tiles.DirtyArea >= whole * WholeFrameShare)
+        {
+            device.Clear(barColor);
+            Replay(frame, cleared: true);
+            return;
+        }
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var r = changed[i];
+            Replay(new XnaRectangle(r.X, r.Y, r.Width, r.Height), cleared: false);
         }
     }
+
+    // A frame that starts with an opaque picture over the whole canvas (the screen's backdrop) copies
+    // it pixel for pixel instead of filtering it: straight from its texture where it is drawn at its
+    // own size, else from a copy drawn once at the window's size, with the same filtering, so the
+    // pixels are the same. Filtering is most of what a software renderer spends on each pixel.
+    // True when the copy was drawn anew (the back buffer was left for it, so this frame is whole).
+    private bool UseBackdrop()
+    {
+        if (quadCount == 0)
+        {
+            return false;
+        }
+        ref var q = ref quads[0];
+        if (!q.Opaque || q.Clip != canvasPixels || !q.Covers(canvasPixels) || q.Effects != SpriteEffects.None)
+        {
+            return false;
+        }
+        var left = q.Position.X - (q.Origin.X * q.Scale.X);
+        var top = q.Position.Y - (q.Origin.Y * q.Scale.Y);
+        if (q.Scale == XnaVector2.One && left == MathF.Floor(left) && top == MathF.Floor(top))
+        {
+            q.Copied = true;
+            return false;
+        }
+        var made = false;
+        if (backdrop is null || backdrop.Width != frame.Width || backdrop.Height != frame.Height || backdropFingerprint != q.Fingerprint)
+        {
+            if (backdrop is null || backdrop.Width != frame.Width || backdrop.Height != frame.Height)
+            {
+                backdrop?.Dispose();
+                backdrop = new RenderTarget2D(device, frame.Width, frame.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            device.SetRenderTarget(backdrop);
+            device.ScissorRectangle = canvasPixels;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
+            batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+            batch.End();
+            device.SetRenderTarget(null);
+            backdropFingerprint = q.Fingerprint;
+            made = true;
+        }
+        q.Texture = backdrop;
+        q.Source = frame;
+        q.Position = XnaVector2.Zero;
+        q.Origin = XnaVector2.Zero;
+        q.Scale = XnaVector2.One;
+        q.Color = XnaColor.White;
+        q.Copied = true;
+        return made;
+    }
+
+    // Draws every kept quad that reaches into the area, cut to it, in order. An area not cleared first
+    // gets the bars' colour under it, as a clear would leave, unless its first quad covers it opaquely.
+    private void Replay(XnaRectangle area, bool cleared)
+    {
+        var open = false;
+        var current = default(BatchState);
+        var first = true;
+        for (var i = 0; i < quadCount; i++)
+        {
+            ref var q = ref quads[i];
+            if (!q.Bounds.Intersects(area))
+            {
+                continue;
+            }
+            var cut = XnaRectangle.Intersect(q.Clip, area);
+            if (cut.Width <= 0 || cut.Height <= 0)
+            {
+                continue;
+            }
+            if (first)
+            {
+                first = false;
+                if (!cleared && !q.Covers(area))
+                {
+                    Switch(ref open, ref current, new BatchState(area, Blend.Opaque));
+                    batch.Draw(white, area, barColor);
+                }
+            }
+            Switch(ref open, ref current, new BatchState(cut, q.Copied ? Blend.Copy : q.Opaque ? Blend.Opaque : Blend.Alpha));
+            batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        }
+        if (first && !cleared)
+        {
+            Switch(ref open, ref current, new BatchState(area, Blend.Opaque));
+            batch.Draw(white, area, barColor);
+        }
+        if (open)
+        {
+            batch.End();
+        }
+    }
+
+    // The scissor rectangle, the blend and the sampler hold for a whole batch, so a change of any ends
+    // the batch and starts another.
+    private void Switch(ref bool open, ref BatchState current, BatchState wanted)
+    {
+        if (open && wanted == current)
+        {
+            return;
+        }
+        if (open)
+        {
+            batch.End();
+        }
+        device.ScissorRectangle = wanted.Scissor;
+        var blend = wanted.Blend == Blend.Alpha ? BlendState.AlphaBlend : BlendState.Opaque;
+        var sampler = wanted.Blend == Blend.Copy ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, clipToCanvas);
+        open = true;
+        current = wanted;
+    }
+
+    private enum Blend
+    {
+        Alpha,
+        Opaque,
+
+        // Opaque, texel for pixel.
+        Copy,
+    }
+
+    private readonly record struct BatchState(XnaRectangle Scissor, Blend Blend);
 
     public void DrawSprite(in SpriteDraw draw)
     {
@@ -232,22 +418,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 }
                 else if (color.A > 0)
                 {
-                    line.Draw(font, batch, position, color, rotation, origin, scale);
+                    line.Draw(font, glyphs, position, color, rotation, origin, scale);
                 }
             }
         }
     }
 
-    private void Blending(bool on)
-    {
-        if (!begun || on != blendingOff)
-        {
-            return;
-        }
-        batch.End();
-        blendingOff = !on;
-        batch.Begin(SpriteSortMode.Deferred, on ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
-    }
+    private void Blending(bool on) => blendingOff = !on;
 
     // A text's lines, split once per string rather than every frame; texts that come and go (the
     // story's typing) empty the cache now and then.
@@ -272,27 +449,28 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
         public float Measure(DynamicSpriteFont font) => text is not null ? font.MeasureString(text).X : font.MeasureString(chars!).X;
 
-        public void Draw(DynamicSpriteFont font, SpriteBatch batch, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
+        public void Draw(DynamicSpriteFont font, IFontStashRenderer sink, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
         {
             if (text is not null)
             {
-                font.DrawText(batch, text, position, color, rotation, origin, scale);
+                font.DrawText(sink, text, position, color, rotation, origin, scale);
             }
             else
             {
-                font.DrawText(batch, chars!, position, color, rotation, origin, scale);
+                font.DrawText(sink, chars!, position, color, rotation, origin, scale);
             }
         }
     }
 
     public void Dispose()
     {
-        End();
+        begun = false;
         foreach (var t in textures.Values)
         {
             t?.Dispose();
         }
         textures.Clear();
+        backdrop?.Dispose();
         fontSystem.Dispose();
         white.Dispose();
         batch.Dispose();
@@ -307,7 +485,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var angle = c * MathF.Tau / copies;
             var offset = new XnaVector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-            line.Draw(font, batch, position + offset, color, rotation, origin, scale);
+            line.Draw(font, glyphs, position + offset, color, rotation, origin, scale);
         }
     }
 
@@ -392,9 +570,150 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         var scale = new XnaVector2(MathF.Abs(size.X) * fit.Scale / sw, MathF.Abs(size.Y) * fit.Scale / sh);
         var origin = new XnaVector2(sw / 2f, sh / 2f);
+        var part = new XnaRectangle(sx, sy, sw, sh);
+        if (!blendingOff && effects == SpriteEffects.None && sw * sh >= TrimArea && showing.TryGetValue(texture, out var shows))
+        {
+            part = shows.Within(part);
+            if (part.Width <= 0 || part.Height <= 0)
+            {
+                return;
+            }
+            // The same quad, only less of it: its corner moves by as much as the part's does.
+            origin -= new XnaVector2(part.X - sx, part.Y - sy);
+        }
 
         // The window's y points down, so a counter-clockwise turn on the canvas is clockwise there.
-        batch.Draw(texture, ToXna(fit.ToWindow(center)), new XnaRectangle(sx, sy, sw, sh), color, -rotation, origin, scale, effects, 0f);
+        Keep(texture, part, ToXna(fit.ToWindow(center)), origin, scale, -rotation, effects, color, !blendingOff);
+    }
+
+    // One quad of the frame, as SpriteBatch.Draw takes it, with the pixels it may touch and a
+    // fingerprint of all that decides them.
+    private void Keep(Texture2D texture, XnaRectangle source, XnaVector2 position, XnaVector2 origin, XnaVector2 scale, float rotation, SpriteEffects effects, XnaColor color, bool blended)
+    {
+        if (color.PackedValue == 0 && blended)
+        {
+            return;
+        }
+        var bounds = XnaRectangle.Intersect(clip, PixelsUnder(source, position, origin, scale, rotation));
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (quadCount == quads.Length)
+        {
+            Array.Resize(ref quads, quads.Length * 2);
+        }
+        if (!textureIds.TryGetValue(texture, out var id))
+        {
+            id = textureIds.Count;
+            textureIds.Add(texture, id);
+        }
+        var h = DirtyTiles.Mix((ulong)id, ((ulong)(uint)source.X << 32) | (uint)source.Y);
+        h = DirtyTiles.Mix(h, ((ulong)(uint)source.Width << 32) | (uint)source.Height);
+        h = DirtyTiles.Mix(h, Bits(position.X, position.Y));
+        h = DirtyTiles.Mix(h, Bits(origin.X, origin.Y));
+        h = DirtyTiles.Mix(h, Bits(scale.X, scale.Y));
+        h = DirtyTiles.Mix(h, Bits(rotation, 0f) | ((ulong)effects << 1) | (blended ? 1UL : 0UL));
+        h = DirtyTiles.Mix(h, color.PackedValue);
+        h = DirtyTiles.Mix(h, ((ulong)(uint)clip.X << 32) | (uint)clip.Y);
+        h = DirtyTiles.Mix(h, ((ulong)(uint)clip.Width << 32) | (uint)clip.Height);
+        quads[quadCount++] = new Quad
+        {
+            Texture = texture,
+            Source = source,
+            Position = position,
+            Origin = origin,
+            Scale = scale,
+            Rotation = rotation,
+            Effects = effects,
+            Color = color,
+            Opaque = !blended,
+            Clip = clip,
+            Bounds = bounds,
+            Fingerprint = h,
+        };
+    }
+
+    private static ulong Bits(float a, float b) => ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
+
+    // The whole pixels a quad drawn as SpriteBatch places it can reach, with one to spare on every
+    // side for the filtering at its edges.
+    private static XnaRectangle PixelsUnder(XnaRectangle source, XnaVector2 position, XnaVector2 origin, XnaVector2 scale, float rotation)
+    {
+        var left = -origin.X * scale.X;
+        var top = -origin.Y * scale.Y;
+        var right = (source.Width - origin.X) * scale.X;
+        var bottom = (source.Height - origin.Y) * scale.Y;
+        float x0, y0, x1, y1;
+        if (rotation == 0f)
+        {
+            (x0, x1) = (position.X + Math.Min(left, right), position.X + Math.Max(left, right));
+            (y0, y1) = (position.Y + Math.Min(top, bottom), position.Y + Math.Max(top, bottom));
+        }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotation);
+            (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            Span<XnaVector2> corners = [new(left, top), new(right, top), new(left, bottom), new(right, bottom)];
+            foreach (var c in corners)
+            {
+                var x = position.X + (c.X * cos) - (c.Y * sin);
+                var y = position.Y + (c.X * sin) + (c.Y * cos);
+                (x0, x1) = (Math.Min(x0, x), Math.Max(x1, x));
+                (y0, y1) = (Math.Min(y0, y), Math.Max(y1, y));
+            }
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1))
+        {
+            return XnaRectangle.Empty;
+        }
+        var px0 = (int)Math.Clamp(MathF.Floor(x0) - 1f, -1e8f, 1e8f);
+        var py0 = (int)Math.Clamp(MathF.Floor(y0) - 1f, -1e8f, 1e8f);
+        var px1 = (int)Math.Clamp(MathF.Ceiling(x1) + 1f, -1e8f, 1e8f);
+        var py1 = (int)Math.Clamp(MathF.Ceiling(y1) + 1f, -1e8f, 1e8f);
+        return new XnaRectangle(px0, py0, px1 - px0, py1 - py0);
+    }
+
+    private struct Quad
+    {
+        public Texture2D Texture;
+        public XnaRectangle Source;
+        public XnaVector2 Position;
+        public XnaVector2 Origin;
+        public XnaVector2 Scale;
+        public float Rotation;
+        public SpriteEffects Effects;
+        public XnaColor Color;
+        public bool Opaque;
+
+        // Drawn texel for pixel: no filtering, the same pixels.
+        public bool Copied;
+        public XnaRectangle Clip;
+        public XnaRectangle Bounds;
+        public ulong Fingerprint;
+
+        /// <summary>Drawn unblended over every pixel of <paramref name="area"/>.</summary>
+        public readonly bool Covers(XnaRectangle area)
+        {
+            if (!Opaque || Rotation != 0f || !Clip.Contains(area))
+            {
+                return false;
+            }
+            var x0 = Position.X - (Origin.X * Scale.X);
+            var y0 = Position.Y - (Origin.Y * Scale.Y);
+            var x1 = x0 + (Source.Width * Scale.X);
+            var y1 = y0 + (Source.Height * Scale.Y);
+            return x0 <= area.X && y0 <= area.Y && x1 >= area.Right && y1 >= area.Bottom;
+        }
+    }
+
+    // Where the font library hands each glyph: kept as a quad like any other.
+    private sealed class GlyphSink(MonoGameRenderer owner) : IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => owner.device;
+
+        public void Draw(Texture2D texture, XnaVector2 pos, XnaRectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth) =>
+            owner.Keep(texture, src ?? new XnaRectangle(0, 0, texture.Width, texture.Height), pos, XnaVector2.Zero, scale, rotation, SpriteEffects.None, color, blended: true);
     }
 
     private Texture2D? TextureOf(Sprite sprite)
@@ -442,7 +761,71 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             opaqueTextures.Add(padded);
         }
+        else
+        {
+            showing[padded] = Showing.Of(pixels, w, h);
+        }
         return padded;
+    }
+
+    // For each row of a picture, its first and last texel that is not fully see-through.
+    private sealed class Showing(short[] first, short[] last)
+    {
+        private const int MaxKept = 256;
+
+        private readonly Dictionary<XnaRectangle, XnaRectangle> parts = [];
+
+        public static Showing Of(XnaColor[] pixels, int width, int height)
+        {
+            var first = new short[height];
+            var last = new short[height];
+            for (var y = 0; y < height; y++)
+            {
+                var row = y * width;
+                var (a, b) = (-1, -1);
+                for (var x = 0; x < width; x++)
+                {
+                    if (pixels[row + x].A != 0)
+                    {
+                        a = a < 0 ? x : a;
+                        b = x;
+                    }
+                }
+                (first[y], last[y]) = ((short)a, (short)b);
+            }
+            return new Showing(first, last);
+        }
+
+        /// <summary>The smallest rectangle inside <paramref name="source"/> holding every texel of it
+        /// that shows, with <see cref="TrimSpare"/> round it; empty when none shows.</summary>
+        public XnaRectangle Within(XnaRectangle source)
+        {
+            if (parts.TryGetValue(source, out var known))
+            {
+                return known;
+            }
+            var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+            var bottom = Math.Min(source.Bottom, first.Length);
+            for (var y = Math.Max(source.Y, 0); y < bottom; y++)
+            {
+                // A row's span, cut to the source: it may hold see-through texels, never leaves one out.
+                var a = Math.Max((int)first[y], source.X);
+                var b = Math.Min((int)last[y], source.Right - 1);
+                if (first[y] < 0 || a > b)
+                {
+                    continue;
+                }
+                (x0, x1) = (Math.Min(x0, a), Math.Max(x1, b));
+                (y0, y1) = (Math.Min(y0, y), Math.Max(y1, y));
+            }
+            var part = x0 > x1 ? XnaRectangle.Empty : XnaRectangle.Intersect(source, new XnaRectangle(x0 - TrimSpare, y0 - TrimSpare, x1 - x0 + 1 + (2 * TrimSpare), y1 - y0 + 1 + (2 * TrimSpare)));
+            if (parts.Count >= MaxKept)
+            {
+                parts.Clear();
+            }
+            parts[source] = part;
+            return part;
+        }
     }
 
     // The middle of the white rows; its neighbours are white too, so linear filtering stays white.

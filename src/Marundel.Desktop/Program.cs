@@ -57,7 +57,9 @@ public static class Program
         using var app = GameApp.Create(options, MonoGameAudio.CreateOrSilent, screenshots, log => new SystemServices(new SdlClipboard(log), new SystemAddressLauncher(log)));
         try
         {
-            using var host = new DesktopHost(app.FontPath, app.Engine.Log, app.Engine.Services.Find<PreferencesStore>());
+            var preferences = app.Engine.Services.Find<PreferencesStore>();
+            DesktopHost.ChooseRasterThreads(preferences?.Current);
+            using var host = new DesktopHost(app.FontPath, app.Engine.Log, preferences);
             screenshots.Target = host;
             host.StartStats = () => app.Session.StartStats();
             if (app.Session.Stats is { } stats)

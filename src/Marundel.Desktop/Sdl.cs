@@ -5,8 +5,8 @@ namespace Marundel.Desktop;
 
 /// <summary>
 /// The few SDL2 calls MonoGame does not offer, made on the very SDL library MonoGame loaded (the same
-/// file, so the same process-wide state): mouse button events, window states, the usable screen area
-/// and hints that must be set before the window exists.
+/// file, so the same process-wide state): mouse button events, window states, the usable screen area,
+/// hints that must be set before the window exists and the name of the OpenGL renderer.
 /// </summary>
 internal static partial class Sdl
 {
@@ -21,6 +21,8 @@ internal static partial class Sdl
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
     public const byte ButtonLeft = 1;
+
+    public const uint InitVideo = 0x20;
 
     /// <summary>The "mouse" of a touch screen's emulated clicks; fingers are read on their own.</summary>
     public const uint TouchMouseId = 0xFFFFFFFF;
@@ -44,6 +46,16 @@ internal static partial class Sdl
     /// <summary>Sets a variable of the process's own environment, where SDL reads some settings when it starts.</summary>
     [LibraryImport(Library, EntryPoint = "SDL_setenv", StringMarshalling = StringMarshalling.Utf8)]
     public static partial int SetEnvironment(string name, string value, int overwrite);
+
+    [LibraryImport(Library, EntryPoint = "SDL_InitSubSystem")]
+    public static partial int InitSubSystem(uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_QuitSubSystem")]
+    public static partial void QuitSubSystem(uint flags);
+
+    /// <summary>An OpenGL function of the current context, or zero.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial IntPtr GlGetProcAddress(string name);
 
     [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
     public static partial void AddEventWatch(IntPtr filter, IntPtr userData);
@@ -92,6 +104,19 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetError")]
     public static partial IntPtr GetError();
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER) of the current context, or null.</summary>
+    public static unsafe string? GlRenderer()
+    {
+        const uint Renderer = 0x1F01;
+        var getString = (delegate* unmanaged<uint, byte*>)GlGetProcAddress("glGetString");
+        if (getString is null)
+        {
+            return null;
+        }
+        var name = getString(Renderer);
+        return name is null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
+    }
 
     // MonoGame loads SDL from the program's folder or its runtimes/<rid>/native folder; so do we.
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
