@@ -37,8 +37,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Texels kept round the part that shows: filtering reads one texel past a pixel's own.
     private const int TrimSpare = 2;
 
-    // Changes are found in tiles of this many pixels a side.
-    private const int TileSize = 8;
+    // Changes are found in tiles of this many layout units a side (16 pixels in a 1080 × 1920 window),
+    // and never fewer than 8 pixels: smaller tiles redraw less round a change, but give more pieces to
+    // draw, each with its own batches.
+    private const float TileUnits = 16f;
+    private const int MinTilePixels = 8;
 
     // Past this share of the back buffer changed, one cleared whole frame is cheaper than the pieces.
     private const double WholeFrameShare = 0.6;
@@ -61,7 +64,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Dictionary<string, string[]> splitLines = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState clipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Dictionary<Texture2D, int> textureIds = new(ReferenceEqualityComparer.Instance);
-    private readonly DirtyTiles tiles = new(TileSize);
+    private DirtyTiles tiles = new(MinTilePixels);
     private readonly GlyphSink glyphs;
     private readonly XnaColor barColor;
     private CanvasFit fit = new(1080, 1920);
@@ -100,6 +103,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Begin(int backBufferWidth, int backBufferHeight)
     {
         fit = new CanvasFit(backBufferWidth, backBufferHeight);
+        var tilePixels = Math.Max(MinTilePixels, (int)MathF.Round(TileUnits * fit.Scale));
+        if (tilePixels != tiles.TileSize)
+        {
+            tiles = new DirtyTiles(tilePixels);
+        }
         var (x, y, w, h) = fit.PixelBounds;
         canvasPixels = new XnaRectangle(x, y, w, h);
         frame = new XnaRectangle(0, 0, backBufferWidth, backBufferHeight);

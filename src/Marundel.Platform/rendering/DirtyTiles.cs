@@ -44,6 +44,9 @@ public sealed class DirtyTiles
         this.tileSize = tileSize;
     }
 
+    /// <summary>The side of a tile in pixels.</summary>
+    public int TileSize => tileSize;
+
     /// <summary>The pixels of the rectangles the last <see cref="Finish"/> gave.</summary>
     public long DirtyArea { get; private set; }
 
