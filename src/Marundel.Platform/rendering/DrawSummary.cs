@@ -10,7 +10,14 @@ internal static class DrawSummary
 {
     private static readonly Graphic[] NoGraphics = [];
 
-    public static Graphic[] GraphicsOf(GameObject go) => go.drawGraphics ?? Refresh(go);
+    /// <summary>The graphics to draw, and through <paramref name="modifies"/> whether a canvas group, a
+    /// button or a mask is among the components.</summary>
+    public static Graphic[] Of(GameObject go, out bool modifies)
+    {
+        var graphics = go.drawGraphics ?? Refresh(go);
+        modifies = go.drawModifies;
+        return graphics;
+    }
 
     private static Graphic[] Refresh(GameObject go)
     {

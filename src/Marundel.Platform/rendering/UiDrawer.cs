@@ -31,8 +31,7 @@ internal sealed class UiDrawer
         }
         var t = go.Transform;
         var childCount = t.ChildCount;
-        var graphics = DrawSummary.GraphicsOf(go);
-        var modifies = go.drawModifies;
+        var graphics = DrawSummary.Of(go, out var modifies);
         if (childCount == 0 && !modifies && !AnyEnabled(graphics))
         {
             return;
