@@ -23,7 +23,7 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
-    internal sbyte hasUpdate;
+    internal Overrides.Callbacks overrides;
 
     public GameObject GameObject { get; private set; } = null!;
 

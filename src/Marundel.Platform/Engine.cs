@@ -249,7 +249,7 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        if (UpdateCache.HasUpdate(c))
+        if (Overrides.Has(c, Overrides.Callbacks.Update))
         {
             updaters.Add(c);
         }
@@ -558,34 +558,6 @@ public sealed class Engine
         catch (Exception e) when (e is not AssetMissingException)
         {
             Log.Write(LogLevel.Error, $"{c} failed: {e}");
-        }
-    }
-
-    internal static class UpdateCache
-    {
-        private static readonly Dictionary<Type, bool> Known = [];
-
-        public static bool HasUpdate(Component c)
-        {
-            if (c.hasUpdate == 0)
-            {
-                c.hasUpdate = Lookup(c.GetType()) ? (sbyte)1 : (sbyte)-1;
-            }
-            return c.hasUpdate > 0;
-        }
-
-        private static bool Lookup(Type type)
-        {
-            lock (Known)
-            {
-                if (!Known.TryGetValue(type, out var has))
-                {
-                    var m = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-                    has = m is not null && m.DeclaringType != typeof(Component);
-                    Known[type] = has;
-                }
-                return has;
-            }
         }
     }
 }

@@ -25,6 +25,10 @@ public sealed class GameObject : EngineObject
     internal UI.Graphic[]? drawGraphics;
     internal bool drawModifies;
 
+    // The components that hear of collisions and triggers (see Overrides); reset like the above.
+    internal Component[]? collisionReceivers;
+    internal Component[]? triggerReceivers;
+
     /// <summary>A plain object. <paramref name="parent"/> null places it at the scene's root.</summary>
     public GameObject(string name, Transform? parent = null)
         : this(name, parent, isRect: false)
@@ -140,6 +144,8 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         drawGraphics = null;
+        collisionReceivers = null;
+        triggerReceivers = null;
         Engine.OnComponentAdded(c);
         return c;
     }

@@ -44,21 +44,20 @@ public sealed class Bullet : Component
 
     private RectTransform rect = null!;
     private CircleCollider? circle;
-    private Rigidbody? body;
     private bool removed;
 
-    // Where the projectile was when it last moved its own width, canvas units, and when.
+    // Where the projectile was when it last moved its own width, in its parent's frame, and when.
     private Vector2 stallAnchor;
     private double stallSince;
 
-    // The projectile's width in canvas units, squared, read once per flight rather than every frame.
+    // The projectile's width in its parent's frame, squared, worked out once per flight rather than
+    // every frame.
     private float stallReachSquared;
 
     protected override void Awake()
     {
         rect = RectTransform;
         circle = GetComponent<CircleCollider>();
-        body = GetComponent<Rigidbody>();
     }
 
     // Projectiles come from a pool: each time one is handed out it starts as a new one.
@@ -67,7 +66,11 @@ public sealed class Bullet : Component
         removed = false;
         stallAnchor = new Vector2(float.NaN);
         stallSince = Engine.Time.GameTime;
+        // A flight keeps its parent (the cannon or a wife's icon), so its local place measures the
+        // distance gone without a walk up the tree or a visit to the body.
         var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
+        var parentScale = Transform.Parent is { } parent ? MathF.Abs(parent.LossyScale.X) : 1f;
+        width = parentScale > 0f ? width / parentScale : width;
         stallReachSquared = width * width;
     }
 
@@ -87,15 +90,13 @@ public sealed class Bullet : Component
         }
         else if (IsMainBullet)
         {
-            CheckStall();
+            CheckStall(new Vector2(p.X, p.Y));
         }
         trail?.Follow();
     }
 
-    private void CheckStall()
+    private void CheckStall(Vector2 at)
     {
-        // The body's place is the canvas place without a walk up the parents.
-        var at = body is not null ? body.Position * PhysicsUnits.LayoutPerWorld : rect.Position;
         var now = Engine.Time.GameTime;
         // A NaN anchor (just handed out) is never within reach, so the first place seen becomes it.
         if (!(Vector2.DistanceSquared(at, stallAnchor) < stallReachSquared))
@@ -105,8 +106,9 @@ public sealed class Bullet : Component
         }
         else if (now - stallSince >= StallSeconds)
         {
+            var canvas = rect.Position;
             Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"A main projectile stayed within its width of ({at.X:0.#}, {at.Y:0.#}) for {StallSeconds} s of game time; counted back"));
+                $"A main projectile stayed within its width of ({canvas.X:0.#}, {canvas.Y:0.#}) for {StallSeconds} s of game time; counted back"));
             Remove();
         }
     }

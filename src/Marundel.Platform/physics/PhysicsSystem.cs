@@ -43,7 +43,6 @@ public sealed class PhysicsSystem : IPhysicsSystem
     private readonly List<BegunContact> begun = [];
     private readonly HashSet<(Fixture, Fixture)> begunPairs = [];
     private readonly Dictionary<Transform, ParentFrame> parentFrames = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Component> receivers = [];
     private double accumulator;
     private Transform? lastFrameParent;
     private ParentFrame lastFrame;
@@ -326,18 +325,23 @@ public sealed class PhysicsSystem : IPhysicsSystem
         self.Fixture is not null && other.Fixture is not null && self.Entry is { Suspended: false } && other.Entry is { Suspended: false };
 
     private void SendCollision(GameObject go, Collision collision) =>
-        Send(go, collision, static (c, arg) => c.CallOnCollisionEnter(arg), "OnCollisionEnter");
+        Send(go, collision, trigger: false, static (c, arg) => c.CallOnCollisionEnter(arg), "OnCollisionEnter");
 
     private void SendTrigger(GameObject go, Collider other) =>
-        Send(go, other, static (c, arg) => c.CallOnTriggerEnter(arg), "OnTriggerEnter");
+        Send(go, other, trigger: true, static (c, arg) => c.CallOnTriggerEnter(arg), "OnTriggerEnter");
 
-    // Tells every component of the object; one that throws is logged and the others still hear it.
-    private void Send<T>(GameObject go, T arg, Action<Component, T> call, string callback)
+    // Tells every component of the object that listens; one that throws is logged and the others
+    // still hear it. One destroyed by an earlier one is skipped.
+    private void Send<T>(GameObject go, T arg, bool trigger, Action<Component, T> call, string callback)
     {
-        Snapshot(go);
-        for (var i = 0; i < receivers.Count; i++)
+        var receivers = Overrides.Receivers(go, trigger);
+        for (var i = 0; i < receivers.Length; i++)
         {
             var c = receivers[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
             try
             {
                 call(c, arg);
@@ -345,21 +349,6 @@ public sealed class PhysicsSystem : IPhysicsSystem
             catch (Exception e) when (e is not AssetMissingException)
             {
                 engine.Log.Write(LogLevel.Error, $"{c}.{callback} failed: {e}");
-            }
-        }
-        receivers.Clear();
-    }
-
-    /// <summary>Every component of the object, copied so a callback may add or remove components.</summary>
-    private void Snapshot(GameObject go)
-    {
-        receivers.Clear();
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (!components[i].IsDestroyed)
-            {
-                receivers.Add(components[i]);
             }
         }
     }

@@ -167,6 +167,26 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void EveryListenerHearsItsHitsWhereverItsCallbackIsDeclaredAndWhenItWasAdded()
+    {
+        var floor = Floor();
+        var ball = world.Projectile("Ball", new Vector2(0f, -25f), new Vector2(0f, -20f));
+        ball.GetComponent<Rigidbody>()!.GravityScale = 1f;
+        var inherited = ball.AddComponent<CountsHitsByInheritance>();
+        ball.AddComponent<AddsAListenerOnFirstHit>();
+
+        // A perfectly bouncy ball meets the floor again and again.
+        world.Test.Step(600);
+
+        var hits = Contacts(ball).Collisions.Count;
+        Assert.True(hits >= 3, $"{hits} bounces");
+        Assert.Equal(hits, inherited.Hits);
+        // Added inside the first hit's delivery: it hears every hit after that one.
+        Assert.Equal(hits - 1, ball.GetComponent<LateHitCounter>()!.Hits);
+        Assert.Equal(hits, Contacts(floor).Collisions.Count);
+    }
+
+    [Fact]
     public void ASceneSwitchDropsEveryBodyAndTheNextSceneSimulates()
     {
         GameObject? ball = null;
