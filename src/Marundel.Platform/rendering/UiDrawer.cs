@@ -32,8 +32,10 @@ internal sealed class UiDrawer
         var t = go.Transform;
         var childCount = t.ChildCount;
         var graphics = DrawSummary.Of(go, out var modifies);
-        if (childCount == 0 && !modifies && !AnyEnabled(graphics))
+        if (childCount == 0 && !modifies)
         {
+            // Most objects (every ball, every floating score) end here, in one pass over their graphics.
+            DrawLeaf(t, graphics, parentWorld, parentAlpha, renderer);
             return;
         }
         var world = t.LocalMatrix * parentWorld;
@@ -80,17 +82,9 @@ internal sealed class UiDrawer
             }
             for (var i = 0; i < graphics.Length; i++)
             {
-                switch (graphics[i])
+                if (graphics[i].Enabled)
                 {
-                    case Image { Enabled: true } image:
-                        DrawImage(image, rect, world, alpha, tint, renderer);
-                        break;
-                    case Text { Enabled: true } text:
-                        DrawText(text, rect, world, alpha, tint, renderer);
-                        break;
-                    case Trail { Enabled: true, Count: > 0 } trail:
-                        DrawTrail(trail, world, alpha, tint, renderer);
-                        break;
+                    DrawGraphic(graphics[i], rect, world, alpha, tint, renderer);
                 }
             }
             if (masked)
@@ -116,16 +110,46 @@ internal sealed class UiDrawer
         }
     }
 
-    private static bool AnyEnabled(Graphic[] graphics)
+    // An object with no children and nothing that changes how it is drawn: its matrix is only worked
+    // out once a graphic is found switched on.
+    private static void DrawLeaf(Transform t, Graphic[] graphics, in Matrix3x2 parentWorld, float alpha, IRenderer renderer)
     {
+        if (t is not RectTransform rect)
+        {
+            return;
+        }
+        var world = default(Matrix3x2);
+        var placed = false;
         for (var i = 0; i < graphics.Length; i++)
         {
-            if (graphics[i].Enabled)
+            var graphic = graphics[i];
+            if (!graphic.Enabled)
             {
-                return true;
+                continue;
             }
+            if (!placed)
+            {
+                world = t.LocalMatrix * parentWorld;
+                placed = true;
+            }
+            DrawGraphic(graphic, rect, world, alpha, Color.White, renderer);
         }
-        return false;
+    }
+
+    private static void DrawGraphic(Graphic graphic, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
+    {
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image, rect, world, alpha, tint, renderer);
+                break;
+            case Text text:
+                DrawText(text, rect, world, alpha, tint, renderer);
+                break;
+            case Trail { Count: > 0 } trail:
+                DrawTrail(trail, world, alpha, tint, renderer);
+                break;
+        }
     }
 
     // Marks a held button; Multiply reads channels above 1 as a lift towards white.
@@ -210,6 +234,7 @@ internal sealed class UiDrawer
         {
             return;
         }
+        var sliced = image.Type == ImageType.Sliced && image.Sprite is { Border.IsEmpty: false };
         renderer.DrawSprite(new SpriteDraw
         {
             Sprite = image.Sprite,
@@ -218,8 +243,9 @@ internal sealed class UiDrawer
             Rotation = rotation,
             Color = color,
             Uv = uv,
-            Sliced = image.Type == ImageType.Sliced && image.Sprite is { Border.IsEmpty: false },
-            SliceScale = image.SliceScale * MathF.Min(MathF.Abs(drawSize.X / size.X), MathF.Abs(drawSize.Y / size.Y)),
+            Sliced = sliced,
+            // Only a sliced picture has borders to scale.
+            SliceScale = sliced ? image.SliceScale * MathF.Min(MathF.Abs(drawSize.X / size.X), MathF.Abs(drawSize.Y / size.Y)) : 1f,
         });
     }
 
