@@ -372,7 +372,9 @@ public sealed class Engine
         for (var i = 0; i < count; i++)
         {
             var c = updaters[i];
-            if (c.started && c.IsActiveAndEnabled)
+            // enabledCalled stands for "active and enabled" once awake, and is on the component itself:
+            // no visit to its object for each of thousands of updates.
+            if (c.started && c.enabledCalled)
             {
                 try
                 {

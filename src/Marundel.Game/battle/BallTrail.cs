@@ -27,6 +27,14 @@ public sealed class BallTrail : Component
     private int head;
     private int filled;
 
+    // The ball's transform, kept at hand: the tail is followed every frame.
+    private Transform place = null!;
+
+    protected override void Awake() => place = Transform;
+
+    /// <summary>The copies take the ball's colour; told when the ball is coloured, not read every frame.</summary>
+    public void Recolor() => trail.Color = ball.Color;
+
     // A ball comes back from its pool somewhere else: no tail from its last flight.
     protected override void OnEnable()
     {
@@ -38,7 +46,7 @@ public sealed class BallTrail : Component
     public void Follow()
     {
         // Kept in the parent's frame, where the ball's own local values live: no walk up the tree.
-        var local = Transform.LocalPosition;
+        var local = place.LocalPosition;
         var at = new Vector2(local.X, local.Y);
         head = (head + 1) % History;
         past[head] = at;
@@ -47,14 +55,13 @@ public sealed class BallTrail : Component
             filled++;
         }
         trail.Clear();
-        var scale = Transform.LocalScale.X;
+        var scale = place.LocalScale.X;
         if (scale == 0f)
         {
             return;
         }
-        var turn = Transform.LocalRotation;
+        var turn = place.LocalRotation;
         var (sin, cos) = turn == 0f ? (0f, 1f) : MathF.SinCos(-turn * (MathF.PI / 180f));
-        trail.Color = ball.Color;
         for (var i = 0; i < Copies; i++)
         {
             var back = 2 * (i + 1);

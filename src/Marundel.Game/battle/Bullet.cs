@@ -43,6 +43,7 @@ public sealed class Bullet : Component
     public BallTrail? trail;
 
     private RectTransform rect = null!;
+    private EngineTime time = null!;
     private CircleCollider? circle;
     private bool removed;
 
@@ -57,6 +58,7 @@ public sealed class Bullet : Component
     protected override void Awake()
     {
         rect = RectTransform;
+        time = Engine.Time;
         circle = GetComponent<CircleCollider>();
     }
 
@@ -97,7 +99,7 @@ public sealed class Bullet : Component
 
     private void CheckStall(Vector2 at)
     {
-        var now = Engine.Time.GameTime;
+        var now = time.GameTime;
         // A NaN anchor (just handed out) is never within reach, so the first place seen becomes it.
         if (!(Vector2.DistanceSquared(at, stallAnchor) < stallReachSquared))
         {
@@ -123,6 +125,7 @@ public sealed class Bullet : Component
     {
         wifeType = type;
         GameObject.Require<Image>().Color = GameScreenManager.Singlton!.ColorArr[(int)type];
+        trail?.Recolor();
         typeMark?.Show(type);
     }
 

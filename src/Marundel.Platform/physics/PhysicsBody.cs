@@ -20,11 +20,16 @@ internal sealed class PhysicsBody
     // Worked out from the settings when they are applied, since every step asks for every body.
     private bool writesBack;
     private bool gravityForce;
+    private bool fixedRotation;
+
+    // The owner's transform, kept here: each step visits every body, and need not visit its object too.
+    private readonly Transform transform;
 
     public PhysicsBody(PhysicsSystem system, GameObject owner)
     {
         this.system = system;
         Owner = owner;
+        transform = owner.Transform;
     }
 
     public GameObject Owner { get; }
@@ -156,6 +161,7 @@ internal sealed class PhysicsBody
         body.Awake = true;
         // Bodies the simulation moves, whose place goes back to the transform after a step.
         writesBack = rb is { DrivenByTransform: false, BodyType: not BodyType.Static };
+        fixedRotation = rb is { FixedRotation: true };
         gravityForce = rb is { DrivenByTransform: false, BodyType: BodyType.Dynamic, GravityScale: var scale } && scale != 1f && scale != 0f;
     }
 
@@ -163,7 +169,7 @@ internal sealed class PhysicsBody
     public void PushTransform()
     {
         var body = Body!;
-        var t = Owner.Transform;
+        var t = transform;
         var frame = system.FrameOf(t.Parent);
         var position = frame.ToCanvas(t.LocalPosition);
         var rotation = frame.Rotation + t.LocalRotation;
@@ -194,17 +200,22 @@ internal sealed class PhysicsBody
     /// <summary>After a step: the simulated place goes back to the transform (layout units).</summary>
     public void WriteBack()
     {
-        var body = Body!;
-        if (!writesBack || Rigidbody is null || !body.Awake)
+        // Only set with a rigidbody, so that is not looked at here.
+        if (!writesBack)
         {
             return;
         }
-        var t = Owner.Transform;
+        var body = Body!;
+        if (!body.Awake)
+        {
+            return;
+        }
+        var t = transform;
         var frame = system.FrameOf(t.Parent);
         var p = body.Position;
         var local = frame.ToLocal(PhysicsUnits.ToLayout(new Vector2(p.X, p.Y)));
         t.LocalPosition = new System.Numerics.Vector3(local, t.LocalPosition.Z);
-        if (!Rigidbody!.FixedRotation)
+        if (!fixedRotation)
         {
             t.LocalRotation = (body.Rotation * DegreesPerRadian) - frame.Rotation;
         }

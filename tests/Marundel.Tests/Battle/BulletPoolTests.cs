@@ -50,6 +50,13 @@ public class BulletPoolTests
         Assert.Equal((freshType, false), (again.wifeType, again.IsMainBullet));
         Assert.Equal(Vector2.Zero, body.Velocity);
 
+        // Coloured for its new life, its tail takes the new colour rather than the first life's.
+        var firstColour = again.GameObject.Require<Marundel.Platform.UI.Trail>().Color;
+        again.InitBullet(WifeType.B, false);
+        var tail = again.GameObject.Require<Marundel.Platform.UI.Trail>().Color;
+        Assert.Equal(again.GameObject.Require<Marundel.Platform.UI.Image>().Color, tail);
+        Assert.NotEqual(firstColour, tail);
+
         // Left to itself it falls from where it was put, from rest, and nothing of the first life runs.
         again.Transform.LocalPosition = new Vector3(0f, 700f, 0f);
         var start = again.Transform.Position;
