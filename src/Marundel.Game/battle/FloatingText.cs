@@ -1,39 +1,68 @@
 using Marundel.Platform;
+using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 
 namespace Marundel.Battle;
 
 /// <summary>
 /// A score, mark or sum floating up from the enemy: it rises to its end height (easing out) and fades out
-/// over the second half of its time, then goes back to its pool. The texts under one parent are moved
-/// by one <see cref="FloatingTextRunner"/> there rather than by updates of their own: a volley of
-/// hundreds of balls keeps hundreds of scores in the air at once.
+/// over the second half of its time, then goes back to its pool. It moves itself rather than through
+/// tweens: a volley of hundreds of balls keeps hundreds of scores in the air at once. Each moves in its
+/// own update, so they are visited in the order they were made, which is the order they lie in memory.
 /// </summary>
 public sealed class FloatingText : Component
 {
     private Graphic? graphic;
+    private Transform place = null!;
+    private EngineTime time = null!;
     private float shownAlpha = 1f;
-    private FloatingTextRunner? runner;
-
-    // Where this text's rise is kept in its runner; -1 while it is not rising.
-    internal int slot = -1;
+    private float startY;
+    private float endY;
+    private float seconds;
+    private float elapsed;
+    private bool floating;
 
     protected override void Awake()
     {
         graphic = GetComponent<Graphic>();
+        place = Transform;
+        time = Engine.Time;
         shownAlpha = graphic?.Alpha ?? 1f;
     }
 
     /// <summary>Starts the rise from where the object stands now.</summary>
     public void Float(float endY, float seconds)
     {
+        startY = Transform.LocalPosition.Y;
+        this.endY = endY;
+        this.seconds = seconds;
+        elapsed = 0f;
+        floating = true;
         if (graphic is not null)
         {
             graphic.Alpha = shownAlpha;
         }
-        runner ??= FloatingTextRunner.For(GameObject);
-        runner.Rise(this, graphic, shownAlpha, Transform.LocalPosition.Y, endY, seconds);
     }
 
-    protected override void OnDisable() => runner?.Stop(this);
+    protected override void Update()
+    {
+        if (!floating)
+        {
+            return;
+        }
+        elapsed += time.DeltaTime;
+        var t = seconds > 0f ? Math.Min(elapsed / seconds, 1f) : 1f;
+        place.LocalPosition = place.LocalPosition with { Y = startY + ((endY - startY) * Easing.Evaluate(Ease.Default, t)) };
+        if (graphic is not null && t > 0.5f)
+        {
+            graphic.Alpha = shownAlpha * (1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f));
+        }
+        if (t >= 1f)
+        {
+            floating = false;
+            ObjectPool.Release(GameObject);
+        }
+    }
+
+    protected override void OnDisable() => floating = false;
 }

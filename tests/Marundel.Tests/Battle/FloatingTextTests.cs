@@ -6,7 +6,7 @@ using Marundel.Platform.UI;
 
 namespace Marundel.Tests.Battle;
 
-/// <summary>Scores rising together under one parent, each on its own clock, moved by one runner.</summary>
+/// <summary>Scores rising together under one parent, each on its own clock.</summary>
 public class FloatingTextTests
 {
     private readonly TestEngine t = new();
@@ -38,7 +38,6 @@ public class FloatingTextTests
         var quick = Float(0f, 100f, 0.5f);
         var slow = Float(0f, 300f, 1.5f);
         var middle = Float(50f, 250f, 1f);
-        var runner = layer.Require<FloatingTextRunner>();
         var lastY = new Dictionary<GameObject, float> { [quick] = 0f, [slow] = 0f, [middle] = 50f };
 
         // Each frame: the ones still out are higher than before, and the quickest is gone first.
@@ -59,7 +58,6 @@ public class FloatingTextTests
             {
                 Assert.False(quick.ActiveSelf);
                 Assert.True(slow.ActiveSelf && middle.ActiveSelf);
-                Assert.Equal(2, runner.Count);
             }
         }
         // Each went back from its end height (parked where it stood).
@@ -68,7 +66,6 @@ public class FloatingTextTests
         Assert.Equal(300f, slow.Transform.LocalPosition.Y, 0.01f);
         Assert.All(lastY.Keys, go => Assert.Equal(0f, go.Require<Text>().Alpha, 0.01f));
         Assert.False(slow.ActiveSelf || middle.ActiveSelf);
-        Assert.Equal(0, runner.Count);
         Assert.Equal(3, pool.ParkedCount);
     }
 
@@ -81,7 +78,7 @@ public class FloatingTextTests
         t.Step(50);
         Assert.True(second.Require<Text>().Alpha < 1f);
 
-        // The middle one leaves early; the last one takes its place in the runner and still finishes.
+        // The middle one leaves early; the others still finish.
         second.SetActive(false);
         var leftAt = second.Transform.LocalPosition.Y;
         t.Step(5);
@@ -90,7 +87,8 @@ public class FloatingTextTests
         t.Step(10);
         Assert.False(first.ActiveSelf || third.ActiveSelf);
         Assert.Equal(100f, third.Transform.LocalPosition.Y, 0.01f);
-        Assert.Equal(0, layer.Require<FloatingTextRunner>().Count);
+        // Switched off is not given back: only the two that finished are parked.
+        Assert.Equal(2, pool.ParkedCount);
 
         // Handed out again, a text rises from where it is put, shown in full.
         var again = Float(-40f, 60f, 0.5f);
