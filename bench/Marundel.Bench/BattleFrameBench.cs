@@ -124,6 +124,27 @@ public static class BattleFrameBench
             $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} warmup_frames={warmup} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
+    /// <summary>The same scene and bare world, set up and warmed up, for a harness that times two builds
+    /// side by side in one process (each loaded on its own), frame against frame, so that both meet the
+    /// same state of a shared machine. Each call runs one frame of each and gives their milliseconds.</summary>
+    public static Func<(double Scene, double Bare)> Stepper(int bullets)
+    {
+        var scene = new SceneRun(bullets);
+        scene.MeasureIdle();
+        var bare = new BareWorld(scene.Statics, bullets);
+        scene.Launch();
+        WarmUp(scene, bare);
+        return () =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            scene.Frame();
+            var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            bare.Step();
+            return (sceneMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        };
+    }
+
     /// <summary>Runs both sides untimed until the JIT has gone quiet: at least <see cref="Warmup"/> frames,
     /// then on until <see cref="QuietFrames"/> frames in a row compiled nothing new. The tiered JIT
     /// optimises hot code on a thread of its own some time after it first runs, and a scene that still

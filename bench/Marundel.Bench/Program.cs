@@ -16,6 +16,12 @@ switch (args.FirstOrDefault())
             WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames"),
             args.Contains("--scene-only")));
         return 0;
+    case "battle-frame-pair":
+        Console.WriteLine(PairedRun.Run(
+            TextOption(args, "--against", "the other build's Marundel.Bench.dll"),
+            WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
+            WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames")));
+        return 0;
     case "random-play":
         Console.WriteLine(RandomPlayRun.Run(
             args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500_000,
@@ -40,4 +46,14 @@ static int WholeOption(string[] args, string name, int fallback, string what)
         throw new ArgumentException($"{name} needs {what}, 1 or more");
     }
     return n;
+}
+
+static string TextOption(string[] args, string name, string what)
+{
+    var at = Array.IndexOf(args, name);
+    if (at < 0 || at + 1 >= args.Length)
+    {
+        throw new ArgumentException($"{name} needs {what}");
+    }
+    return args[at + 1];
 }
