@@ -121,7 +121,7 @@ public static class BattleFrameBench
                 $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} warmup_frames={warmup} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
     /// <summary>The same scene and bare world, set up and warmed up, for a harness that times two builds

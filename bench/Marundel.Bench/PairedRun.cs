@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
+using Marundel.Platform.Automation;
 
 namespace Marundel.Bench;
 
@@ -20,7 +21,7 @@ internal static class PairedRun
         var path = Path.GetFullPath(otherBench);
         if (!File.Exists(path))
         {
-            throw new ArgumentException($"--against needs the other build's Marundel.Bench.dll; {path} is not there");
+            throw new UsageException($"--against needs the other build's Marundel.Bench.dll; {path} is not there");
         }
         var other = Load(path, bullets);
         var self = BattleFrameBench.Stepper(bullets);
@@ -52,9 +53,17 @@ internal static class PairedRun
 
     private static Func<(double Scene, double Bare)> Load(string path, int bullets)
     {
-        var context = new BuildContext(path);
-        var stepper = context.LoadFromAssemblyPath(path).GetType("Marundel.Bench.BattleFrameBench")?.GetMethod(nameof(BattleFrameBench.Stepper))
-            ?? throw new ArgumentException($"{path} has no BattleFrameBench.Stepper to pair with");
+        Assembly bench;
+        try
+        {
+            bench = new BuildContext(path).LoadFromAssemblyPath(path);
+        }
+        catch (BadImageFormatException)
+        {
+            throw new UsageException($"--against needs the other build's Marundel.Bench.dll; {path} is no .NET assembly");
+        }
+        var stepper = bench.GetType("Marundel.Bench.BattleFrameBench")?.GetMethod(nameof(BattleFrameBench.Stepper))
+            ?? throw new UsageException($"{path} has no BattleFrameBench.Stepper to pair with");
         return (Func<(double, double)>)stepper.Invoke(null, [bullets])!;
     }
 

@@ -1,35 +1,45 @@
 using BenchmarkDotNet.Running;
 using Marundel.Bench;
+using Marundel.Platform.Automation;
 
 // Frame-time runs and the random play print their figures; anything else goes to BenchmarkDotNet.
-switch (args.FirstOrDefault())
+// A bad option or build path ends the run with one line, not a stack trace.
+try
 {
-    case "draw-census":
-        Console.WriteLine(DrawCensus.Run());
-        return 0;
-    case "engine-frame":
-        Console.WriteLine(EngineFrameBench.Run());
-        return 0;
-    case "battle-frame":
-        Console.WriteLine(BattleFrameBench.Run(
-            WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
-            WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames"),
-            args.Contains("--scene-only")));
-        return 0;
-    case "battle-frame-pair":
-        Console.WriteLine(PairedRun.Run(
-            TextOption(args, "--against", "the other build's Marundel.Bench.dll"),
-            WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
-            WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames")));
-        return 0;
-    case "random-play":
-        Console.WriteLine(RandomPlayRun.Run(
-            args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500_000,
-            args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1));
-        return 0;
-    default:
-        BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);
-        return 0;
+    switch (args.FirstOrDefault())
+    {
+        case "draw-census":
+            Console.WriteLine(DrawCensus.Run());
+            return 0;
+        case "engine-frame":
+            Console.WriteLine(EngineFrameBench.Run());
+            return 0;
+        case "battle-frame":
+            Console.WriteLine(BattleFrameBench.Run(
+                WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
+                WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames"),
+                args.Contains("--scene-only")));
+            return 0;
+        case "battle-frame-pair":
+            Console.WriteLine(PairedRun.Run(
+                TextOption(args, "--against", "the other build's Marundel.Bench.dll"),
+                WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
+                WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames")));
+            return 0;
+        case "random-play":
+            Console.WriteLine(RandomPlayRun.Run(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1));
+            return 0;
+        default:
+            BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);
+            return 0;
+    }
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return ExitCodes.BadUsage;
 }
 
 // `--bullets N` sets the volley's size, so one command gives the scaling curve; `--frames N` the
@@ -43,7 +53,7 @@ static int WholeOption(string[] args, string name, int fallback, string what)
     }
     if (at + 1 >= args.Length || !int.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1)
     {
-        throw new ArgumentException($"{name} needs {what}, 1 or more");
+        throw new UsageException($"{name} needs {what}, 1 or more");
     }
     return n;
 }
@@ -53,7 +63,7 @@ static string TextOption(string[] args, string name, string what)
     var at = Array.IndexOf(args, name);
     if (at < 0 || at + 1 >= args.Length)
     {
-        throw new ArgumentException($"{name} needs {what}");
+        throw new UsageException($"{name} needs {what}");
     }
     return args[at + 1];
 }

@@ -306,7 +306,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             }
             else
             {
-                Sleep(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), steps.NextDue(Stopwatch.GetTimestamp())).TotalMilliseconds);
+                var now = Stopwatch.GetTimestamp();
+                Sleep(Stopwatch.GetElapsedTime(now, steps.NextDue(now)).TotalMilliseconds);
                 var due = steps.Take(Stopwatch.GetTimestamp());
                 if (due == 0)
                 {

@@ -67,7 +67,7 @@ public sealed class Bullet : Component
     {
         removed = false;
         stallAnchor = new Vector2(float.NaN);
-        stallSince = Engine.Time.GameTime;
+        stallSince = time.GameTime;
         // A flight keeps its parent (the cannon or a wife's icon), so its local place measures the
         // distance gone without a walk up the tree or a visit to the body.
         var width = 2f * (circle?.Radius ?? 0f) * PhysicsUnits.LayoutPerWorld;
