@@ -144,6 +144,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         drawGraphics = null;
+        Transform.drawsNothingItself = false;
         collisionReceivers = null;
         triggerReceivers = null;
         Engine.OnComponentAdded(c);

@@ -17,6 +17,11 @@ public class Transform
     // and most have none, so it need not visit the list to learn that.
     private int childCount;
 
+    // Set by the draw walk once it has found that the object has nothing to draw or change of its own
+    // (reset when a component is added): with no children either, the walk passes it by from its
+    // parent, without a visit to the object. A volley's balls are such objects, drawn by the volley.
+    internal bool drawsNothingItself;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
+using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Screens;
@@ -36,16 +37,18 @@ public sealed class Bullet : Component
 
     public bool IsMainBullet;
 
-    /// <summary>The type's white mark (set by the scene).</summary>
+    /// <summary>The type's white mark of a projectile drawn by itself (set by the scene).</summary>
     public TypeMark? typeMark;
-
-    /// <summary>The tail drawn behind the projectile (set by the scene).</summary>
-    public BallTrail? trail;
 
     private RectTransform rect = null!;
     private EngineTime time = null!;
     private CircleCollider? circle;
     private bool removed;
+
+    // The launcher's volley that draws this projectile, and its place there; a projectile handed out
+    // under anything else draws its own picture.
+    private Volley? volley;
+    private int volleySlot;
 
     // Where the projectile was when it last moved its own width, in its parent's frame, and when.
     private Vector2 stallAnchor;
@@ -74,12 +77,19 @@ public sealed class Bullet : Component
         var parentScale = Transform.Parent is { } parent ? MathF.Abs(parent.LossyScale.X) : 1f;
         width = parentScale > 0f ? width / parentScale : width;
         stallReachSquared = width * width;
+        volley = Volley.Of(Transform.Parent);
+        if (volley is not null)
+        {
+            volleySlot = volley.Join(this, LocalPlace(), Colour(wifeType), TypeMark.Of(wifeType));
+        }
     }
 
     protected override void OnDisable()
     {
         IsMainBullet = false;
         wifeType = default;
+        volley?.Leave(volleySlot);
+        volley = null;
     }
 
     protected override void Update()
@@ -94,7 +104,7 @@ public sealed class Bullet : Component
         {
             CheckStall(new Vector2(p.X, p.Y));
         }
-        trail?.Follow();
+        volley?.Follow(volleySlot, new Vector2(p.X, p.Y));
     }
 
     private void CheckStall(Vector2 at)
@@ -124,9 +134,23 @@ public sealed class Bullet : Component
     public void SetBulletColor(WifeType type)
     {
         wifeType = type;
-        GameObject.Require<Image>().Color = GameScreenManager.Singlton!.ColorArr[(int)type];
-        trail?.Recolor();
+        if (volley is not null)
+        {
+            volley.Paint(volleySlot, LocalPlace(), Colour(type), TypeMark.Of(type));
+        }
+        else
+        {
+            GameObject.Require<Image>().Color = Colour(type);
+        }
         typeMark?.Show(type);
+    }
+
+    private static Color Colour(WifeType type) => GameScreenManager.Singlton!.ColorArr[(int)type];
+
+    private Vector2 LocalPlace()
+    {
+        var p = rect.LocalPosition;
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Back under the shot controller's object, at rest at its origin.</summary>

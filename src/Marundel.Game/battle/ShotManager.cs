@@ -438,6 +438,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
             child.Position = position;
             child.LocalRotation = rotation - cannon.Rotation;
         }
+        Volley.Of(cannon)?.Refresh();
     }
 
     // For a rectangle pivoted at its centre: just beyond its top edge, whichever way it points.

@@ -21,6 +21,9 @@ public sealed class TypeMark : Component
 
     public void Show(WifeType type) => text.Value = Of(type);
 
+    /// <summary>Whether the player wants the marks, for marks drawn without a label of their own.</summary>
+    public static bool MarksShown(Engine engine) => Board.Of(engine).Shown;
+
     protected override void OnEnable()
     {
         board ??= Board.Of(Engine);

@@ -96,8 +96,12 @@ public static class BattleFieldFrame
 
         var circle = res.GetAtlasSprite("circle");
         var glow = res.GetAtlasSprite("glow");
-        shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => WithTrail(Projectile(MainBulletTemplate, parent, circle), glow));
-        shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => WithTrail(Projectile(SupportBulletTemplate, parent, circle), glow));
+        foreach (var launcher in (ReadOnlySpan<GameObject>)[left, right, centerBulletParent, center])
+        {
+            EffectsBuilder.AddVolley(launcher, circle, glow);
+        }
+        shot.mainBulletObj = engine.Templates.Register(MainBulletTemplate, parent => Projectile(MainBulletTemplate, parent));
+        shot.supportBulletObj = engine.Templates.Register(SupportBulletTemplate, parent => Projectile(SupportBulletTemplate, parent));
         shot.mainBulletPool = new ObjectPool(shot.mainBulletObj);
         shot.supportBulletPool = new ObjectPool(shot.supportBulletObj);
         shot.brickManager = bricks;
@@ -118,13 +122,11 @@ public static class BattleFieldFrame
     }
 
     /// <summary>A projectile: a heavy, perfectly bouncy, frictionless circle with continuous collision
-    /// that passes through other projectiles. Its colour comes from <see cref="Bullet.InitBullet"/>.</summary>
-    public static GameObject Projectile(string name, Transform? parent, Sprite sprite)
+    /// that passes through other projectiles. It is drawn by the volley of the launcher it is handed out
+    /// to, in the colour <see cref="Bullet.InitBullet"/> gives it.</summary>
+    public static GameObject Projectile(string name, Transform? parent)
     {
         var go = GameObject.CreateUi(name, parent, new Vector2(ProjectileDrawnDiameter));
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = ProjectileMass;
         body.IsBullet = true;
@@ -134,15 +136,8 @@ public static class BattleFieldFrame
         shape.Friction = 0f;
         shape.Category = Bullet.ProjectileCategory;
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
-        var bullet = go.AddComponent<Bullet>();
-        bullet.typeMark = BrickFieldBuilder.MarkOn(go, 18f);
+        go.AddComponent<Bullet>();
         return go;
-    }
-
-    private static GameObject WithTrail(GameObject projectile, Sprite glow)
-    {
-        EffectsBuilder.AddTrail(projectile, glow, projectile.Require<Image>());
-        return projectile;
     }
 
     // Invisible and solid; a projectile's own restitution 1 and friction 0 win at the contact.

@@ -36,7 +36,7 @@ public static class BrickFieldBuilder
     // About the full-grown bullet (twice LineBulletSize); colliders do not follow the scale tween.
     private const float LineBulletRadiusWorld = 2f;
 
-    private static readonly Color CountOutlineColor = Color.FromHex("#3A2A33");
+    internal static readonly Color CountOutlineColor = Color.FromHex("#3A2A33");
 
     /// <summary>Makes the field under <paramref name="canvas"/>, registers the templates and sets the
     /// manager's scene fields. Returns the field's rectangle, the parent of every line.</summary>
@@ -92,13 +92,9 @@ public static class BrickFieldBuilder
     }
 
     /// <summary>The small white mark of the type, a child label of its own (see <see cref="TypeMark"/>).</summary>
-    public static TypeMark Mark(GameObject parent, string name, Vector2 box, Vector2 position, float fontSize) =>
-        MarkOn(GameObject.CreateUi(name, parent.Transform, box, position), fontSize);
-
-    /// <summary>The mark drawn by <paramref name="go"/> itself, over its picture and centred in its
-    /// rectangle: a projectile carries it so, one object the fewer to walk for each ball in flight.</summary>
-    public static TypeMark MarkOn(GameObject go, float fontSize)
+    public static TypeMark Mark(GameObject parent, string name, Vector2 box, Vector2 position, float fontSize)
     {
+        var go = GameObject.CreateUi(name, parent.Transform, box, position);
         var text = go.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Color = Color.White;

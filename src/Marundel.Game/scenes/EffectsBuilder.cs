@@ -60,16 +60,22 @@ public static class EffectsBuilder
         guide.enemyHalfSize = EnemyAreaBuilder.ColliderSize / 2f / Camera.LayoutPerWorld;
     }
 
-    /// <summary>The short tail every projectile draws behind it.</summary>
-    public static void AddTrail(GameObject projectile, Sprite glow, Image ball)
+    /// <summary>What draws the projectiles flying under <paramref name="launcher"/>: their discs with
+    /// the type's mark over a short tail of glows, after the launcher's own picture.</summary>
+    public static void AddVolley(GameObject launcher, Sprite disc, Sprite glow)
     {
-        var trail = projectile.AddComponent<Trail>();
-        trail.Sprite = glow;
-        trail.RaycastTarget = false;
-        var tail = projectile.AddComponent<BallTrail>();
-        tail.trail = trail;
-        tail.ball = ball;
-        tail.diameter = BattleFieldFrame.ProjectileDrawnDiameter * 1.5f;
-        projectile.Require<Bullet>().trail = tail;
+        var tails = launcher.AddComponent<SpriteSwarm>();
+        tails.Sprite = glow;
+        var discs = launcher.AddComponent<SpriteSwarm>();
+        discs.Sprite = disc;
+        discs.LabelFontSize = 18f;
+        discs.LabelColor = Color.White;
+        discs.LabelOutlineWidth = 2f;
+        discs.LabelOutlineColor = BrickFieldBuilder.CountOutlineColor;
+        var volley = launcher.AddComponent<Volley>();
+        volley.discs = discs;
+        volley.tails = tails;
+        volley.diameter = BattleFieldFrame.ProjectileDrawnDiameter;
+        volley.tailDiameter = BattleFieldFrame.ProjectileDrawnDiameter * 1.5f;
     }
 }

@@ -31,7 +31,7 @@ internal static class DrawSummary
                 case CanvasGroup or Button or RectMask:
                     modifies = true;
                     break;
-                case Image or Text or Trail:
+                case Image or Text or SpriteSwarm:
                     count++;
                     break;
             }
@@ -40,13 +40,14 @@ internal static class DrawSummary
         count = 0;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Image or Text or Trail)
+            if (comps[i] is Image or Text or SpriteSwarm)
             {
                 graphics[count++] = (Graphic)comps[i];
             }
         }
         go.drawModifies = modifies;
         go.drawGraphics = graphics;
+        go.Transform.drawsNothingItself = count == 0 && !modifies;
         return graphics;
     }
 }

@@ -101,7 +101,12 @@ internal sealed class UiDrawer
             var children = t.Children;
             for (var i = 0; i < children.Count; i++)
             {
-                Walk(children[i].GameObject, world, alpha, renderer);
+                var child = children[i];
+                if (child.drawsNothingItself && child.ChildCount == 0)
+                {
+                    continue;
+                }
+                Walk(child.GameObject, world, alpha, renderer);
             }
         }
         if (masked)
@@ -146,8 +151,8 @@ internal sealed class UiDrawer
             case Text text:
                 DrawText(text, rect, world, alpha, tint, renderer);
                 break;
-            case Trail { Count: > 0 } trail:
-                DrawTrail(trail, world, alpha, tint, renderer);
+            case SpriteSwarm { Count: > 0 } swarm:
+                DrawSwarm(swarm, world, alpha, tint, renderer);
                 break;
         }
     }
@@ -249,35 +254,68 @@ internal sealed class UiDrawer
         });
     }
 
-    private static void DrawTrail(Trail trail, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
+    private static void DrawSwarm(SpriteSwarm swarm, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)
     {
-        var color = Multiply(trail.Color, tint, alpha);
         // Every copy shares the object's scale and turn: split the matrix once.
         Decompose(world, Vector2.Zero, Vector2.One, out _, out var scale, out var rotation);
         if (scale.X == 0f || scale.Y == 0f)
         {
             return;
         }
-        var points = trail.Points;
-        for (var i = 0; i < points.Length; i++)
+        var swarmColor = swarm.Color;
+        var places = swarm.Places;
+        var labels = swarm.ShowLabels ? swarm.Labels : default;
+        for (var i = 0; i < places.Length; i++)
         {
-            var p = points[i];
-            var a = color.A * p.Alpha;
-            if (a <= 0.001f)
+            var p = places[i];
+            if (p.Diameter <= 0f)
             {
                 continue;
             }
+            var color = Multiply(new Color(p.Color.R * swarmColor.R, p.Color.G * swarmColor.G, p.Color.B * swarmColor.B, p.Color.A * swarmColor.A), tint, alpha);
+            if (color.A <= 0.001f)
+            {
+                continue;
+            }
+            var center = Vector2.Transform(p.Center, world);
+            var size = scale * p.Diameter;
             renderer.DrawSprite(new SpriteDraw
             {
-                Sprite = trail.Sprite,
-                Center = Vector2.Transform(p.Offset, world),
-                Size = scale * p.Diameter,
+                Sprite = swarm.Sprite,
+                Center = center,
+                Size = size,
                 Rotation = rotation,
-                Color = color.WithAlpha(a),
+                Color = color,
                 Uv = UvRect.Full,
                 SliceScale = 1f,
             });
+            if (!labels.IsEmpty && labels[i] is { Length: > 0 } label)
+            {
+                DrawLabel(swarm, label, center, size, rotation, MathF.Abs(scale.Y), tint, alpha * p.Color.A, renderer);
+            }
         }
+    }
+
+    private static void DrawLabel(SpriteSwarm swarm, string label, Vector2 center, Vector2 size, float rotation, float scale, Color tint, float alpha, IRenderer renderer)
+    {
+        var color = Multiply(swarm.LabelColor, tint, alpha);
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+        renderer.DrawText(new TextDraw
+        {
+            Text = label,
+            Center = center,
+            Size = size,
+            Rotation = rotation,
+            FontSize = swarm.LabelFontSize * scale,
+            Color = color,
+            Alignment = TextAlign.MiddleCenter,
+            OutlineWidth = swarm.LabelOutlineWidth * scale,
+            OutlineColor = Multiply(swarm.LabelOutlineColor, tint, alpha * swarm.LabelColor.A),
+            LineSpacing = 1f,
+        });
     }
 
     private static void DrawText(Text text, RectTransform rect, in Matrix3x2 world, float alpha, Color tint, IRenderer renderer)

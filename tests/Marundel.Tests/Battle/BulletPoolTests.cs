@@ -6,7 +6,9 @@ using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Storage;
 using Marundel.Platform.Tweens;
+using Marundel.Screens;
 using Marundel.State;
+using Marundel.Tests.Engine;
 
 namespace Marundel.Tests.Battle;
 
@@ -42,6 +44,10 @@ public class BulletPoolTests
         late.Clear();
         Assert.False(fresh.GameObject.ActiveInHierarchy);
         Assert.Empty(b.Bullets());
+        var parked = new RecordingRenderer();
+        b.T.Engine.Draw(parked);
+        // Nothing ball-sized is left where the volley drew it (the buttons are larger circles).
+        Assert.DoesNotContain(parked.Sprites, s => s.Name is "circle" or "glow" && s.Size.X < 60f);
 
         var again = pool.Get<Bullet>(b.Shot.leftIconShotPosition);
         Assert.Same(fresh, again);
@@ -50,12 +56,7 @@ public class BulletPoolTests
         Assert.Equal((freshType, false), (again.wifeType, again.IsMainBullet));
         Assert.Equal(Vector2.Zero, body.Velocity);
 
-        // Coloured for its new life, its tail takes the new colour rather than the first life's.
-        var firstColour = again.GameObject.Require<Marundel.Platform.UI.Trail>().Color;
         again.InitBullet(WifeType.B, false);
-        var tail = again.GameObject.Require<Marundel.Platform.UI.Trail>().Color;
-        Assert.Equal(again.GameObject.Require<Marundel.Platform.UI.Image>().Color, tail);
-        Assert.NotEqual(firstColour, tail);
 
         // Left to itself it falls from where it was put, from rest, and nothing of the first life runs.
         again.Transform.LocalPosition = new Vector3(0f, 700f, 0f);
@@ -65,6 +66,16 @@ public class BulletPoolTests
         Assert.True(again.Transform.Position.Y < start.Y);
         Assert.Equal(0f, body.Velocity.X, 1e-3f);
         Assert.Equal(-9.81f * 0.5f, body.Velocity.Y, 0.2f);
+
+        // Coloured for its new life, its disc and its tail are drawn in the new colour, none in the first life's.
+        var r = new RecordingRenderer();
+        b.T.Engine.Draw(r);
+        var near = r.Sprites.Where(s => s.Name is "circle" or "glow" && Vector2.Distance(s.Center, again.Transform.Position) < 60f).ToList();
+        Assert.Contains(near, s => s.Name == "circle");
+        Assert.Contains(near, s => s.Name == "glow");
+        var colour = GameScreenManager.Singlton!.ColorArr[(int)WifeType.B];
+        Assert.All(near, s => Assert.Equal((colour.R, colour.G, colour.B), (s.Color.R, s.Color.G, s.Color.B)));
+
         b.T.Step(300);
         Assert.Empty(late);
     }
@@ -101,12 +112,24 @@ public class BulletPoolTests
 
         b.Fire(Vector2.Zero, new Vector2(0f, -200f));
         b.T.StepUntil("the second volley is in the air", () => b.MainBullets().Count == 5, 600);
+        // A ball's mark is drawn on its disc by its launcher's volley, while the player wants marks.
+        List<RecordingRenderer.Drawn> BallMarks()
+        {
+            var r = new RecordingRenderer();
+            b.T.Engine.Draw(r);
+            return [.. b.MainBullets().SelectMany(x => r.Texts.Where(t => t.Name == TypeMark.Of(x.wifeType) && Vector2.Distance(t.Center, x.Transform.Position) < 0.5f))];
+        }
         Assert.All(Marks(), m => Assert.False(m.text.Enabled));
+        Assert.Empty(BallMarks());
         store.Update(p => p with { ColorBlindMarks = true });
-        Assert.Contains(Marks(), m => m.GetComponent<Bullet>() is not null);
+        b.T.Step();
+        Assert.NotEmpty(Marks());
         Assert.All(Marks(), m => Assert.True(m.text.Enabled));
+        Assert.Equal(b.MainBullets().Count, BallMarks().Count);
         store.Update(p => p with { ColorBlindMarks = false });
+        b.T.Step();
         Assert.All(Marks(), m => Assert.False(m.text.Enabled));
+        Assert.Empty(BallMarks());
     }
 
     private static IEnumerator Ticks(List<string> log)

@@ -105,7 +105,11 @@ public class BulletRemovalTests
 
         Assert.Equal(type, bullet.wifeType);
         Assert.False(bullet.IsMainBullet);
-        Assert.Equal(ScenePalette.Wife[(int)type], bullet.GameObject.Require<Marundel.Platform.UI.Image>().Color);
+        // Drawn by the cannon's volley, in the wife's colour, where it stands.
+        var r = new Marundel.Tests.Engine.RecordingRenderer();
+        b.T.Engine.Draw(r);
+        var disc = Assert.Single(r.Sprites, s => s.Name == "circle" && Vector2.Distance(s.Center, bullet.Transform.Position) < 0.5f);
+        Assert.Equal(ScenePalette.Wife[(int)type], disc.Color);
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Marundel.Platform.Rendering;
+
+namespace Marundel.Platform.UI;
+
+/// <summary>One copy of a swarm's sprite: where its centre sits in the swarm object's own frame, how
+/// wide it is there, and its colour. A diameter of 0 leaves the place empty.</summary>
+public readonly record struct SwarmSprite(Vector2 Center, float Diameter, Color Color)
+{
+    public static readonly SwarmSprite Empty = default;
+}
+
+/// <summary>
+/// Many round copies of one sprite, drawn in the frame of the object that carries the swarm, after that
+/// object's earlier graphics and before its children. Each copy may carry a label, drawn over it while
+/// <see cref="ShowLabels"/> is on. The copies are places in one array, not objects: a volley of balls
+/// and their tails costs the draw walk one node and one pass over contiguous memory, however many
+/// balls fly. Whoever owns the swarm sets its places, usually every frame.
+/// </summary>
+public sealed class SpriteSwarm : Graphic
+{
+    private SwarmSprite[] places = [];
+    private string?[] labels = [];
+
+    public SpriteSwarm() => RaycastTarget = false;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Places in use, empty ones among them.</summary>
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<SwarmSprite> Places => places.AsSpan(0, Count);
+
+    internal ReadOnlySpan<string?> Labels => labels.AsSpan(0, Count);
+
+    public bool ShowLabels { get; set; }
+
+    /// <summary>Glyph height of the labels in the swarm's frame.</summary>
+    public float LabelFontSize { get; set; } = 18f;
+
+    public Color LabelColor { get; set; } = Color.White;
+
+    public float LabelOutlineWidth { get; set; }
+
+    public Color LabelOutlineColor { get; set; } = Color.Black;
+
+    public SwarmSprite this[int index]
+    {
+        get => places[Checked(index)];
+        set => places[Checked(index)] = value;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> places; those added are empty and unlabelled,
+    /// those dropped forgotten.</summary>
+    public void Resize(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count > places.Length)
+        {
+            var capacity = Math.Max(count, places.Length * 2);
+            Array.Resize(ref places, capacity);
+            Array.Resize(ref labels, capacity);
+        }
+        if (count < Count)
+        {
+            places.AsSpan(count, Count - count).Clear();
+            labels.AsSpan(count, Count - count).Clear();
+        }
+        Count = count;
+    }
+
+    public void SetLabel(int index, string? label) => labels[Checked(index)] = label;
+
+    private int Checked(int index)
+    {
+        if ((uint)index >= (uint)Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The swarm has {Count} places");
+        }
+        return index;
+    }
+}
