@@ -50,10 +50,10 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     private const int EnemyPictureCount = 7;
 
     // Floating texts, in layout units from this object (the canvas origin), and their seconds.
-    private static readonly Vector3 CriticalHitStart = new(0f, 750f, 0f);
+    private static readonly Vector2 CriticalHitStart = new(0f, 750f);
     private const float CriticalHitEndY = 850f;
     private const float CriticalHitSeconds = 0.6f;
-    private static readonly Vector3 ScoreTextStart = new(0f, 700f, 0f);
+    private static readonly Vector2 ScoreTextStart = new(0f, 700f);
     private const float ScoreTextEndY = 750f;
     private const float ScoreTextSeconds = 0.6f;
     private static readonly Vector3 GetMoneyStart = new(-250f, 700f, 0f);
@@ -110,13 +110,12 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     // Coins that fly from the enemy to the counter on a knock-out.
     private const int KnockOutCoins = 8;
 
-    public Template scoreTextObj = null!;
-    public Template criticalHitObj = null!;
+    /// <summary>The score numbers and critical marks of the hits (set by the scene).</summary>
+    public RisingScores risingScores = null!;
+
     public Template getMoneyObj = null!;
 
-    // Floating texts are made once and used again.
-    private ObjectPool? scoreTexts;
-    private ObjectPool? criticalHits;
+    // The sum of a knock-out is made once and used again.
     private ObjectPool? getMoneys;
 
     // The gauge the enemy was shown with, and the hits taken since, in normal hits (a critical one
@@ -152,10 +151,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         if (isCritical)
         {
             soundManager.StartSE(SoundManager.SeCritical);
-            criticalHits ??= new ObjectPool(criticalHitObj);
-            var mark = criticalHits.Get(Transform);
-            mark.Transform.LocalPosition = CriticalHitStart;
-            Float(mark, CriticalHitEndY, CriticalHitSeconds);
+            risingScores.Mark(CriticalHitStart, CriticalHitEndY, CriticalHitSeconds);
             multiplier = CriticalMultiplier;
         }
         else
@@ -172,11 +168,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var score = isCritical
             ? Random.Range(CriticalScoreMin, CriticalScoreMax + 1)
             : Random.Range(NormalScoreMin, NormalScoreMax + 1);
-        scoreTexts ??= new ObjectPool(scoreTextObj);
-        var scoreText = scoreTexts.Get(Transform);
-        scoreText.Transform.LocalPosition = ScoreTextStart;
-        scoreText.Require<Text>().Value = NumberText.Of(score);
-        Float(scoreText, ScoreTextEndY, ScoreTextSeconds);
+        risingScores.Score(NumberText.Of(score), ScoreTextStart, ScoreTextEndY, ScoreTextSeconds);
 
         if (indicatorValue <= 0f && !IsknockOut)
         {
@@ -197,13 +189,10 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         var moneyText = getMoneys.Get(floatingTextParent);
         moneyText.Transform.LocalPosition = GetMoneyStart;
         moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
-        Float(moneyText, GetMoneyEndY, GetMoneySeconds);
+        // Rises to its end height and fades out over the second half, then goes back to its pool.
+        moneyText.Require<FloatingText>().Float(GetMoneyEndY, GetMoneySeconds);
         StartRoutine(CreateEnemyCoroutine());
     }
-
-    // Rises to endY and fades out over the second half, then goes back to its pool.
-    private static void Float(GameObject floating, float endY, float seconds) =>
-        floating.Require<FloatingText>().Float(endY, seconds);
 
     public void CreateEnemy() => StartRoutine(CreateEnemyCoroutine());
 

@@ -3,6 +3,7 @@ using Marundel.Battle;
 using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 
 namespace Marundel.Scenes;
@@ -12,8 +13,6 @@ namespace Marundel.Scenes;
 /// type mark on the left, and the countdown label.</summary>
 public static class EnemyAreaBuilder
 {
-    public const string ScoreTextTemplate = "scoreText";
-    public const string CriticalHitTemplate = "criticalHit";
     public const string GetMoneyTemplate = "getMoney";
 
     /// <summary>The physics category of the enemy's collider: the line bullet meets it as well as bricks.</summary>
@@ -76,16 +75,30 @@ public static class EnemyAreaBuilder
         var countdown = UiKit.RimmedLabel(root, "eventCountText", "", 26f, new Vector2(360f, 44f), CountdownPlace);
         countdown.GameObject.AddComponent<EventCountTextController>().eventCountText = countdown;
 
-        controller.scoreTextObj = engine.Templates.Register(ScoreTextTemplate, p => FloatingText(p, "scoreText", 60f, Color.White));
-        controller.criticalHitObj = engine.Templates.Register(CriticalHitTemplate, p =>
-        {
-            var go = GameObject.CreateUi("criticalHit", p, new Vector2(220f, 220f));
-            UiKit.Decor(go.AddComponent<Image>()).Sprite = res.GetAtlasSprite("critical");
-            go.AddComponent<FloatingText>();
-            return go;
-        });
+        controller.risingScores = RisingScores(root, res);
         controller.getMoneyObj = engine.Templates.Register(GetMoneyTemplate, p => FloatingText(p, "getMoney", 64f, Color.FromHex("#FFD54A")));
         return controller;
+    }
+
+    // Over the enemy and everything else of the area: built last, so drawn last.
+    private static RisingScores RisingScores(GameObject root, IResourceStore res)
+    {
+        var go = GameObject.CreateUi("risingScores", root.Transform, root.RectTransform.Size);
+        var marks = go.AddComponent<SpriteSwarm>();
+        marks.Sprite = res.GetAtlasSprite("critical");
+        var scores = go.AddComponent<SpriteSwarm>();
+        scores.DrawsSprites = false;
+        scores.ShowLabels = true;
+        scores.LabelFontSize = 60f;
+        scores.LabelColor = Color.White;
+        scores.LabelOutlineWidth = 4f;
+        scores.LabelOutlineColor = UiKit.LabelRim;
+        var rising = go.AddComponent<RisingScores>();
+        rising.marks = marks;
+        rising.scores = scores;
+        rising.markDiameter = 220f;
+        rising.scoreHeight = 90f;
+        return rising;
     }
 
     private static GameObject FloatingText(Transform? parent, string name, float size, Color color)

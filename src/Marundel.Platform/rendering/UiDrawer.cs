@@ -279,16 +279,19 @@ internal sealed class UiDrawer
             }
             var center = Vector2.Transform(p.Center, world);
             var size = scale * p.Diameter;
-            renderer.DrawSprite(new SpriteDraw
+            if (swarm.DrawsSprites)
             {
-                Sprite = swarm.Sprite,
-                Center = center,
-                Size = size,
-                Rotation = rotation,
-                Color = color,
-                Uv = UvRect.Full,
-                SliceScale = 1f,
-            });
+                renderer.DrawSprite(new SpriteDraw
+                {
+                    Sprite = swarm.Sprite,
+                    Center = center,
+                    Size = size,
+                    Rotation = rotation,
+                    Color = color,
+                    Uv = UvRect.Full,
+                    SliceScale = 1f,
+                });
+            }
             if (!labels.IsEmpty && labels[i] is { Length: > 0 } label)
             {
                 DrawLabel(swarm, label, center, size, rotation, MathF.Abs(scale.Y), tint, alpha * p.Color.A, renderer);

@@ -13,7 +13,7 @@ public readonly record struct SwarmSprite(Vector2 Center, float Diameter, Color 
 /// <summary>
 /// Many round copies of one sprite, drawn in the frame of the object that carries the swarm, after that
 /// object's earlier graphics and before its children. Each copy may carry a label, drawn over it while
-/// <see cref="ShowLabels"/> is on. The copies are places in one array, not objects: a volley of balls
+/// <see cref="ShowLabels"/> is on; a swarm may also draw its labels alone. The copies are places in one array, not objects: a volley of balls
 /// and their tails costs the draw walk one node and one pass over contiguous memory, however many
 /// balls fly. Whoever owns the swarm sets its places, usually every frame.
 /// </summary>
@@ -26,12 +26,15 @@ public sealed class SpriteSwarm : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Off: only the labels are drawn, each centred on its place (a swarm of numbers).</summary>
+    public bool DrawsSprites { get; set; } = true;
+
     /// <summary>Places in use, empty ones among them.</summary>
     public int Count { get; private set; }
 
     public ReadOnlySpan<SwarmSprite> Places => places.AsSpan(0, Count);
 
-    internal ReadOnlySpan<string?> Labels => labels.AsSpan(0, Count);
+    public ReadOnlySpan<string?> Labels => labels.AsSpan(0, Count);
 
     public bool ShowLabels { get; set; }
 

@@ -15,10 +15,29 @@ public class EnemyHitTests
 {
     private const float Tolerance = 1e-5f;
 
-    // The score rises from the enemy; "+N円" rises in the layer over the HUD.
+    // "+N円" rises in the layer over the HUD.
     private static List<Text> Floating(EnemyStage s, string name) =>
-        [.. s.Controller.GameObject.Transform.Children.Concat(s.Controller.floatingTextParent.Children).Distinct()
+        [.. s.Controller.floatingTextParent.Children
             .Select(c => c.GameObject).Where(g => g.Name == name && !g.IsDestroyed).Select(g => g.Require<Text>())];
+
+    // The scores and critical marks rise from the enemy as places of its swarms, in the order they
+    // started: where each is, how opaque, and the number.
+    private static List<(Vector2 At, float Alpha, string? Text)> Rising(SpriteSwarm swarm)
+    {
+        var list = new List<(Vector2, float, string?)>();
+        for (var i = 0; i < swarm.Count; i++)
+        {
+            if (swarm.Places[i].Diameter > 0f)
+            {
+                list.Add((swarm.Places[i].Center, swarm.Places[i].Color.A, swarm.Labels[i]));
+            }
+        }
+        return list;
+    }
+
+    private static List<(Vector2 At, float Alpha, string? Text)> Scores(EnemyStage s) => Rising(s.Controller.risingScores.scores);
+
+    private static List<(Vector2 At, float Alpha, string? Text)> Marks(EnemyStage s) => Rising(s.Controller.risingScores.marks);
 
     private static List<(string Channel, int Clip)> Heard(string channel) =>
         [.. SoundManager.Singlton!.Heard.Where(h => h.ChannelName == channel).Select(h => (h.ChannelName, h.Clip))];
@@ -49,7 +68,7 @@ public class EnemyHitTests
         s.Hit(WifeType.B, 3);
         Assert.Single(Heard("coin"));
         Assert.Equal(200, screen.possessionMoney);
-        Assert.Equal(8, Floating(s, "scoreText").Count);
+        Assert.Equal(8, Scores(s).Count);
 
         s.StepUntilShown(1);
         var next = s.F.Game.baseEnemyData;
@@ -99,10 +118,10 @@ public class EnemyHitTests
         Assert.Equal(0.78f, s.Controller.indicatorValue, Tolerance);
         Assert.Equal(0.78f, s.View.hpImage.FillAmount, Tolerance);
         Assert.Equal([("se", 1)], Heard("se"));
-        var mark = Assert.Single(s.Controller.GameObject.Transform.Children, c => c.GameObject.Name == "criticalHit");
-        Assert.Equal(new Vector3(0f, 750f, 0f), mark.LocalPosition);
-        Assert.Equal("critical", mark.GameObject.Require<Image>().Sprite!.Name);
-        var score = int.Parse(Assert.Single(Floating(s, "scoreText")).Value, CultureInfo.InvariantCulture);
+        var mark = Assert.Single(Marks(s));
+        Assert.Equal(new Vector2(0f, 750f), mark.At);
+        Assert.Equal("critical", s.Controller.risingScores.marks.Sprite!.Name);
+        var score = int.Parse(Assert.Single(Scores(s)).Text!, CultureInfo.InvariantCulture);
         Assert.InRange(score, 600, 799);
     }
 
@@ -114,18 +133,21 @@ public class EnemyHitTests
         s.Hit(WifeType.D, 20);
 
         Assert.All(Heard("se"), h => Assert.Equal(0, h.Clip));
-        var scores = Floating(s, "scoreText");
+        var scores = Scores(s);
         Assert.Equal(20, scores.Count);
-        Assert.All(scores, t => Assert.InRange(int.Parse(t.Value, CultureInfo.InvariantCulture), 200, 499));
-        Assert.DoesNotContain(s.Controller.GameObject.Transform.Children, c => c.GameObject.Name == "criticalHit");
+        Assert.All(scores, t => Assert.InRange(int.Parse(t.Text!, CultureInfo.InvariantCulture), 200, 499));
+        Assert.Empty(Marks(s));
 
         var first = scores[0];
-        Assert.Equal(700f, first.Transform.LocalPosition.Y);
+        Assert.Equal((700f, 1f), (first.At.Y, first.Alpha));
         s.T.Step(18);
-        Assert.InRange(first.Transform.LocalPosition.Y, 700.1f, 749.9f);
+        first = Scores(s)[0];
+        Assert.InRange(first.At.Y, 700.1f, 749.9f);
         Assert.True(first.Alpha < 1f);
+        Assert.Equal(scores[0].Text, first.Text);
         s.T.Step(20);
-        Assert.False(first.GameObject.ActiveInHierarchy);
+        Assert.Empty(Scores(s));
+        Assert.Equal(0, s.Controller.risingScores.Rising);
     }
 
     // Each hit takes m ÷ HP off the gauge it found (m = 1.1 when critical), so the gauge only goes down.

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Marundel.Battle;
+using Marundel.Platform;
+using Marundel.Platform.Testing;
+using Marundel.Platform.UI;
+using Marundel.Tests.Engine;
+
+namespace Marundel.Tests.Battle;
+
+/// <summary>Scores and marks rising together, each on its own clock, as places of two swarms.</summary>
+public class RisingScoresTests
+{
+    private readonly TestEngine t = new();
+    private readonly RisingScores rising;
+
+    public RisingScoresTests()
+    {
+        var go = GameObject.CreateUi("rising", null, new Vector2(1080f, 1920f));
+        var marks = go.AddComponent<SpriteSwarm>();
+        var scores = go.AddComponent<SpriteSwarm>();
+        scores.DrawsSprites = false;
+        scores.ShowLabels = true;
+        rising = go.AddComponent<RisingScores>();
+        rising.marks = marks;
+        rising.scores = scores;
+        rising.markDiameter = 220f;
+        rising.scoreHeight = 90f;
+    }
+
+    // The live places of a swarm: where, how opaque, which number.
+    private static List<(int Slot, float Y, float Alpha, string? Text)> Live(SpriteSwarm swarm) =>
+        [.. Enumerable.Range(0, swarm.Count).Where(i => swarm.Places[i].Diameter > 0f)
+            .Select(i => (i, swarm.Places[i].Center.Y, swarm.Places[i].Color.A, swarm.Labels[i]))];
+
+    [Fact]
+    public void Rises_with_different_times_each_reach_their_height_fade_and_free_their_place_while_the_others_go_on()
+    {
+        rising.Score("100", new Vector2(0f, 0f), 100f, 0.5f);
+        rising.Score("300", new Vector2(0f, 0f), 300f, 1.5f);
+        rising.Mark(new Vector2(0f, 50f), 250f, 1f);
+        var lastY = new Dictionary<string, float> { ["100"] = 0f, ["300"] = 0f, ["mark"] = 50f };
+        var lastAlpha = new Dictionary<string, float> { ["100"] = 1f, ["300"] = 1f, ["mark"] = 1f };
+
+        // Each frame: the ones still up are higher and no more opaque than before; the quickest goes first.
+        for (var frame = 1; frame <= 100; frame++)
+        {
+            t.Step();
+            var now = Live(rising.scores).Select(p => (Key: p.Text!, p.Y, p.Alpha))
+                .Concat(Live(rising.marks).Select(p => (Key: "mark", p.Y, p.Alpha))).ToList();
+            foreach (var (key, y, alpha) in now)
+            {
+                Assert.True(y > lastY[key], $"{key} stopped rising at frame {frame}");
+                Assert.True(alpha <= lastAlpha[key], $"{key} grew more opaque at frame {frame}");
+                (lastY[key], lastAlpha[key]) = (y, alpha);
+            }
+            var keys = now.Select(p => p.Key).ToHashSet();
+            if (frame == 35)
+            {
+                Assert.Equal(["300", "mark"], keys.Order());
+            }
+            if (frame == 70)
+            {
+                Assert.Equal(["300"], keys);
+            }
+        }
+        Assert.Equal(0, rising.Rising);
+        Assert.Empty(Live(rising.scores));
+        Assert.Empty(Live(rising.marks));
+        // Close to the end each was at its height and nearly faded.
+        Assert.Equal(100f, lastY["100"], 1f);
+        Assert.Equal(300f, lastY["300"], 1f);
+        Assert.All(lastAlpha.Values, a => Assert.True(a < 0.05f));
+
+        // A place given back and taken again rises from its own start, in full, with its own number,
+        // and nothing is drawn of the rises that ended.
+        rising.Score("7", new Vector2(-40f, 20f), 60f, 0.5f);
+        var again = Assert.Single(Live(rising.scores));
+        Assert.Equal((20f, 1f, "7"), (again.Y, again.Alpha, again.Text));
+        var r = new RecordingRenderer();
+        t.Engine.Draw(r);
+        Assert.Equal("7", Assert.Single(r.Texts).Name);
+        Assert.Empty(r.Sprites);
+    }
+
+    [Fact]
+    public void Switched_off_mid_rise_everything_is_gone_and_nothing_rises_on_when_it_comes_back()
+    {
+        rising.Score("1", Vector2.Zero, 100f, 1f);
+        rising.Mark(Vector2.Zero, 100f, 1f);
+        t.Step(20);
+        Assert.Equal(2, rising.Rising);
+
+        rising.GameObject.SetActive(false);
+        rising.GameObject.SetActive(true);
+        Assert.Equal(0, rising.Rising);
+        t.Step();
+        var r = new RecordingRenderer();
+        t.Engine.Draw(r);
+        Assert.Empty(r.Texts);
+        Assert.Empty(r.Sprites);
+
+        rising.Score("2", Vector2.Zero, 100f, 1f);
+        Assert.Equal("2", Assert.Single(Live(rising.scores)).Text);
+    }
+}
