@@ -21,8 +21,13 @@ public sealed class TypeMark : Component
 
     public void Show(WifeType type) => text.Value = Of(type);
 
-    /// <summary>Whether the player wants the marks, for marks drawn without a label of their own.</summary>
-    public static bool MarksShown(Engine engine) => Board.Of(engine).Shown;
+    /// <summary>Whether the player wants the marks, asked every frame by marks drawn without a label of
+    /// their own: kept by them, as it lives as long as its engine.</summary>
+    internal static Func<bool> MarksShown(Engine engine)
+    {
+        var board = Board.Of(engine);
+        return () => board.Shown;
+    }
 
     protected override void OnEnable()
     {

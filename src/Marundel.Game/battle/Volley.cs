@@ -41,7 +41,12 @@ public sealed class Volley : Component
     /// <summary>The launcher's volley, or null where balls are not drawn this way.</summary>
     public static Volley? Of(Transform? launcher) => launcher?.GameObject.GetComponent<Volley>();
 
-    protected override void Update() => discs.ShowLabels = TypeMark.MarksShown(Engine);
+    // Whether the player wants the type marks, read once and then asked every frame.
+    private Func<bool>? marksShown;
+
+    protected override void Awake() => marksShown = TypeMark.MarksShown(Engine);
+
+    protected override void Update() => discs.ShowLabels = marksShown!();
 
     /// <summary>A place for <paramref name="ball"/>, drawn at once where it stands.</summary>
     public int Join(Bullet ball, Vector2 at, Color color, string mark)

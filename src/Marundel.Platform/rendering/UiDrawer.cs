@@ -263,6 +263,8 @@ internal sealed class UiDrawer
             return;
         }
         var swarmColor = swarm.Color;
+        // Mostly nothing above or on the swarm changes its colours: then each is taken as it is.
+        var plain = swarmColor == Color.White && tint == Color.White && alpha == 1f;
         var places = swarm.Places;
         var labels = swarm.ShowLabels ? swarm.Labels : default;
         for (var i = 0; i < places.Length; i++)
@@ -272,7 +274,7 @@ internal sealed class UiDrawer
             {
                 continue;
             }
-            var color = Multiply(new Color(p.Color.R * swarmColor.R, p.Color.G * swarmColor.G, p.Color.B * swarmColor.B, p.Color.A * swarmColor.A), tint, alpha);
+            var color = plain ? p.Color : Multiply(new Color(p.Color.R * swarmColor.R, p.Color.G * swarmColor.G, p.Color.B * swarmColor.B, p.Color.A * swarmColor.A), tint, alpha);
             if (color.A <= 0.001f)
             {
                 continue;

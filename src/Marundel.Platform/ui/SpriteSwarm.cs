@@ -47,10 +47,11 @@ public sealed class SpriteSwarm : Graphic
 
     public Color LabelOutlineColor { get; set; } = Color.Black;
 
+    // The span stops an index beyond the places in use, not just beyond the array.
     public SwarmSprite this[int index]
     {
-        get => places[Checked(index)];
-        set => places[Checked(index)] = value;
+        get => places.AsSpan(0, Count)[index];
+        set => places.AsSpan(0, Count)[index] = value;
     }
 
     /// <summary>Makes room for <paramref name="count"/> places; those added are empty and unlabelled,
@@ -72,14 +73,5 @@ public sealed class SpriteSwarm : Graphic
         Count = count;
     }
 
-    public void SetLabel(int index, string? label) => labels[Checked(index)] = label;
-
-    private int Checked(int index)
-    {
-        if ((uint)index >= (uint)Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The swarm has {Count} places");
-        }
-        return index;
-    }
+    public void SetLabel(int index, string? label) => labels.AsSpan(0, Count)[index] = label;
 }

@@ -73,7 +73,7 @@ public class SpriteSwarmTests
         t.Engine.Draw(after);
         Assert.Equal(3, after.Sprites.Count);
         Assert.Empty(after.Texts);
-        Assert.Throws<ArgumentOutOfRangeException>(() => swarm[4] = SwarmSprite.Empty);
+        Assert.Throws<IndexOutOfRangeException>(() => swarm[4] = SwarmSprite.Empty);
     }
 
     [Fact]
