@@ -51,28 +51,29 @@ public sealed class RisingScores : Component
         scoreRises.Clear(scores);
     }
 
-    /// <summary>The rises of one swarm, by place.</summary>
+    /// <summary>The rises of one swarm, a ring of places in the order they started, so that the swarm
+    /// draws the newest on top (as each number's object used to be drawn after the older ones). One that
+    /// ends before an older one leaves a gap until the older ones have gone too.</summary>
     private sealed class Rises
     {
         private Rise[] rises = [];
-        private readonly Stack<int> free = [];
+
+        // The oldest place still in the ring, and the places from there to the newest, gaps included.
+        private int head;
+        private int span;
 
         public int Live { get; private set; }
 
         public void Start(SpriteSwarm swarm, Vector2 from, float endY, float seconds, float diameter, string? label)
         {
-            if (!free.TryPop(out var slot))
+            if (span == rises.Length)
             {
-                slot = rises.Length;
-                Array.Resize(ref rises, Math.Max(8, rises.Length * 2));
-                for (var i = rises.Length - 1; i > slot; i--)
-                {
-                    free.Push(i);
-                }
-                swarm.Resize(rises.Length);
+                Grow(swarm);
             }
-            rises[slot] = new Rise { X = from.X, StartY = from.Y, EndY = endY, Seconds = seconds, Diameter = diameter, Live = true };
-            swarm[slot] = new SwarmSprite(from, diameter, Color.White);
+            var slot = (head + span) % rises.Length;
+            span++;
+            rises[slot] = new Rise { X = from.X, StartY = from.Y, EndY = endY, Seconds = seconds, Diameter = diameter, Label = label, Live = true };
+            swarm[slot] = rises[slot].Place;
             swarm.SetLabel(slot, label);
             Live++;
         }
@@ -83,24 +84,23 @@ public sealed class RisingScores : Component
             {
                 return;
             }
-            for (var i = 0; i < rises.Length; i++)
+            for (var n = 0; n < span; n++)
             {
+                var i = (head + n) % rises.Length;
                 ref var r = ref rises[i];
                 if (!r.Live)
                 {
                     continue;
                 }
                 r.Elapsed += dt;
-                var t = r.Seconds > 0f ? Math.Min(r.Elapsed / r.Seconds, 1f) : 1f;
-                if (t >= 1f)
+                if (r.Progress >= 1f)
                 {
                     End(swarm, i);
                     continue;
                 }
-                var y = r.StartY + ((r.EndY - r.StartY) * Easing.Evaluate(Ease.Default, t));
-                var alpha = t > 0.5f ? 1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f) : 1f;
-                swarm[i] = new SwarmSprite(new Vector2(r.X, y), r.Diameter, Color.White.WithAlpha(alpha));
+                swarm[i] = r.Place;
             }
+            Trim(swarm);
         }
 
         public void Clear(SpriteSwarm swarm)
@@ -112,6 +112,7 @@ public sealed class RisingScores : Component
                     End(swarm, i);
                 }
             }
+            Trim(swarm);
         }
 
         private void End(SpriteSwarm swarm, int slot)
@@ -119,8 +120,45 @@ public sealed class RisingScores : Component
             rises[slot] = default;
             swarm[slot] = SwarmSprite.Empty;
             swarm.SetLabel(slot, null);
-            free.Push(slot);
             Live--;
+        }
+
+        // The ended ones at the old end leave the ring.
+        private void Trim(SpriteSwarm swarm)
+        {
+            while (span > 0 && !rises[head].Live)
+            {
+                head = (head + 1) % rises.Length;
+                span--;
+            }
+            if (span == 0)
+            {
+                head = 0;
+            }
+            swarm.First = head;
+        }
+
+        // Twice the room, oldest first from place 0.
+        private void Grow(SpriteSwarm swarm)
+        {
+            var grown = new Rise[Math.Max(8, rises.Length * 2)];
+            for (var n = 0; n < span; n++)
+            {
+                grown[n] = rises[(head + n) % rises.Length];
+            }
+            rises = grown;
+            head = 0;
+            swarm.Resize(0);
+            swarm.Resize(grown.Length);
+            for (var n = 0; n < span; n++)
+            {
+                if (grown[n].Live)
+                {
+                    swarm[n] = grown[n].Place;
+                    swarm.SetLabel(n, grown[n].Label);
+                }
+            }
+            swarm.First = 0;
         }
     }
 
@@ -132,6 +170,22 @@ public sealed class RisingScores : Component
         public float Seconds;
         public float Elapsed;
         public float Diameter;
+        public string? Label;
         public bool Live;
+
+        public readonly float Progress => Seconds > 0f ? Math.Min(Elapsed / Seconds, 1f) : 1f;
+
+        /// <summary>Where and how it is drawn now: up to the end height easing out, fading out over the
+        /// second half.</summary>
+        public readonly SwarmSprite Place
+        {
+            get
+            {
+                var t = Progress;
+                var y = StartY + ((EndY - StartY) * Easing.Evaluate(Ease.Default, t));
+                var alpha = t > 0.5f ? 1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f) : 1f;
+                return new SwarmSprite(new Vector2(X, y), Diameter, Color.White.WithAlpha(alpha));
+            }
+        }
     }
 }

@@ -267,8 +267,10 @@ internal sealed class UiDrawer
         var plain = swarmColor == Color.White && tint == Color.White && alpha == 1f;
         var places = swarm.Places;
         var labels = swarm.ShowLabels ? swarm.Labels : default;
-        for (var i = 0; i < places.Length; i++)
+        var first = swarm.First;
+        for (var n = 0; n < places.Length; n++)
         {
+            var i = n + first < places.Length ? n + first : n + first - places.Length;
             var p = places[i];
             if (p.Diameter <= 0f)
             {

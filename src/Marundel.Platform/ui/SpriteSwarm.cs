@@ -32,6 +32,16 @@ public sealed class SpriteSwarm : Graphic
     /// <summary>Places in use, empty ones among them.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The place drawn first; the others follow in order, from the last back round to the
+    /// first: a ring of places drawn oldest first, so the newest lies on top.</summary>
+    public int First
+    {
+        get => first;
+        set => first = Count == 0 ? 0 : (int)((uint)value % (uint)Count);
+    }
+
+    private int first;
+
     public ReadOnlySpan<SwarmSprite> Places => places.AsSpan(0, Count);
 
     public ReadOnlySpan<string?> Labels => labels.AsSpan(0, Count);
@@ -71,6 +81,7 @@ public sealed class SpriteSwarm : Graphic
             labels.AsSpan(count, Count - count).Clear();
         }
         Count = count;
+        First = first;
     }
 
     public void SetLabel(int index, string? label) => labels.AsSpan(0, Count)[index] = label;

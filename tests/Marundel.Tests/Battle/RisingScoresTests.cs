@@ -83,6 +83,43 @@ public class RisingScoresTests
     }
 
     [Fact]
+    public void The_newest_number_is_drawn_on_top_also_after_places_are_reused_and_the_room_grows()
+    {
+        List<string> DrawnOrder()
+        {
+            var r = new RecordingRenderer();
+            t.Engine.Draw(r);
+            return [.. r.Texts.Select(x => x.Name!)];
+        }
+        // Four quick ones and four slow ones fill the first room; the quick ones end first.
+        foreach (var n in new[] { "q1", "q2", "q3", "q4" })
+        {
+            rising.Score(n, Vector2.Zero, 100f, 0.2f);
+        }
+        foreach (var n in new[] { "l1", "l2", "l3", "l4" })
+        {
+            rising.Score(n, Vector2.Zero, 100f, 2f);
+        }
+        t.Step(15);
+        Assert.Equal(["l1", "l2", "l3", "l4"], DrawnOrder());
+
+        // The next four take the places the quick ones left, yet come after the slow ones.
+        foreach (var n in new[] { "n1", "n2", "n3", "n4" })
+        {
+            rising.Score(n, Vector2.Zero, 100f, 2f);
+        }
+        Assert.Equal(["l1", "l2", "l3", "l4", "n1", "n2", "n3", "n4"], DrawnOrder());
+
+        // One more needs more room: the order and every rise's place are kept.
+        var before = Live(rising.scores).ToDictionary(p => p.Text!, p => (p.Y, p.Alpha));
+        rising.Score("g1", Vector2.Zero, 100f, 2f);
+        Assert.Equal(["l1", "l2", "l3", "l4", "n1", "n2", "n3", "n4", "g1"], DrawnOrder());
+        var after = Live(rising.scores).ToDictionary(p => p.Text!, p => (p.Y, p.Alpha));
+        Assert.All(before, kv => Assert.Equal(kv.Value, after[kv.Key]));
+        Assert.Equal(9, rising.Rising);
+    }
+
+    [Fact]
     public void Switched_off_mid_rise_everything_is_gone_and_nothing_rises_on_when_it_comes_back()
     {
         rising.Score("1", Vector2.Zero, 100f, 1f);
