@@ -68,10 +68,7 @@ public static class EffectsBuilder
         tails.Sprite = glow;
         var discs = launcher.AddComponent<SpriteSwarm>();
         discs.Sprite = disc;
-        discs.LabelFontSize = 18f;
-        discs.LabelColor = Color.White;
-        discs.LabelOutlineWidth = 2f;
-        discs.LabelOutlineColor = BrickFieldBuilder.CountOutlineColor;
+        discs.LabelStyle = new SwarmLabelStyle(18f, Color.White, 2f, BrickFieldBuilder.CountOutlineColor);
         var volley = launcher.AddComponent<Volley>();
         volley.discs = discs;
         volley.tails = tails;

@@ -89,10 +89,7 @@ public static class EnemyAreaBuilder
         var scores = go.AddComponent<SpriteSwarm>();
         scores.DrawsSprites = false;
         scores.ShowLabels = true;
-        scores.LabelFontSize = 60f;
-        scores.LabelColor = Color.White;
-        scores.LabelOutlineWidth = 4f;
-        scores.LabelOutlineColor = UiKit.LabelRim;
+        scores.LabelStyle = new SwarmLabelStyle(60f, Color.White, 4f, UiKit.LabelRim);
         var rising = go.AddComponent<RisingScores>();
         rising.marks = marks;
         rising.scores = scores;

@@ -305,7 +305,8 @@ internal sealed class UiDrawer
 
     private static void DrawLabel(SpriteSwarm swarm, string label, Vector2 center, Vector2 size, float rotation, float scale, Color tint, float alpha, IRenderer renderer)
     {
-        var color = Multiply(swarm.LabelColor, tint, alpha);
+        var style = swarm.LabelStyle;
+        var color = Multiply(style.Color, tint, alpha);
         if (color.A <= 0.001f)
         {
             return;
@@ -316,11 +317,11 @@ internal sealed class UiDrawer
             Center = center,
             Size = size,
             Rotation = rotation,
-            FontSize = swarm.LabelFontSize * scale,
+            FontSize = style.FontSize * scale,
             Color = color,
             Alignment = TextAlign.MiddleCenter,
-            OutlineWidth = swarm.LabelOutlineWidth * scale,
-            OutlineColor = Multiply(swarm.LabelOutlineColor, tint, alpha * swarm.LabelColor.A),
+            OutlineWidth = style.OutlineWidth * scale,
+            OutlineColor = Multiply(style.OutlineColor, tint, alpha * style.Color.A),
             LineSpacing = 1f,
         });
     }

@@ -10,6 +10,9 @@ public readonly record struct SwarmSprite(Vector2 Center, float Diameter, Color 
     public static readonly SwarmSprite Empty = default;
 }
 
+/// <summary>The look of a swarm's labels, centred on their places.</summary>
+public readonly record struct SwarmLabelStyle(float FontSize, Color Color, float OutlineWidth, Color OutlineColor);
+
 /// <summary>
 /// Many round copies of one sprite, drawn in the frame of the object that carries the swarm, after that
 /// object's earlier graphics and before its children. Each copy may carry a label, drawn over it while
@@ -48,14 +51,8 @@ public sealed class SpriteSwarm : Graphic
 
     public bool ShowLabels { get; set; }
 
-    /// <summary>Glyph height of the labels in the swarm's frame.</summary>
-    public float LabelFontSize { get; set; } = 18f;
-
-    public Color LabelColor { get; set; } = Color.White;
-
-    public float LabelOutlineWidth { get; set; }
-
-    public Color LabelOutlineColor { get; set; } = Color.Black;
+    /// <summary>How the labels look: glyph height and outline in the swarm's frame, colours.</summary>
+    public SwarmLabelStyle LabelStyle { get; set; } = new(18f, Color.White, 0f, Color.Black);
 
     // The span stops an index beyond the places in use, not just beyond the array.
     public SwarmSprite this[int index]
