@@ -138,9 +138,9 @@ public sealed class Bullet : Component
         {
             volley.Paint(volleySlot, LocalPlace(), Colour(type), TypeMark.Of(type));
         }
-        else
+        else if (GetComponent<Image>() is { } image)
         {
-            GameObject.Require<Image>().Color = Colour(type);
+            image.Color = Colour(type);
         }
         typeMark?.Show(type);
     }

@@ -5,10 +5,10 @@ using Marundel.Platform.UI;
 namespace Marundel.Battle;
 
 /// <summary>
-/// A score, mark or sum floating up from the enemy: it rises to its end height (easing out) and fades out
-/// over the second half of its time, then goes back to its pool. It moves itself rather than through
-/// tweens: a volley of hundreds of balls keeps hundreds of scores in the air at once. Each moves in its
-/// own update, so they are visited in the order they were made, which is the order they lie in memory.
+/// A label floating up on its own, such as the sum a knock-out pays: it rises to its end height (easing
+/// out) and fades out over the second half of its time, then goes back to its pool. It moves itself
+/// rather than through tweens, so it costs one update and no allocation. The scores of the hits, hundreds
+/// at once, rise as places of one swarm instead (<see cref="RisingScores"/>).
 /// </summary>
 public sealed class FloatingText : Component
 {

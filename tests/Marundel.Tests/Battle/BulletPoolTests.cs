@@ -49,8 +49,12 @@ public class BulletPoolTests
         // Nothing ball-sized is left where the volley drew it (the buttons are larger circles).
         Assert.DoesNotContain(parked.Sprites, s => s.Name is "circle" or "glow" && s.Size.X < 60f);
 
+        // Its place in the centre cannon's volley was given back when it was parked.
+        Assert.Equal(0, Volley.Of(b.Shot.centerIconShotPosition)!.InFlight);
+
         var again = pool.Get<Bullet>(b.Shot.leftIconShotPosition);
         Assert.Same(fresh, again);
+        Assert.Equal(1, Volley.Of(b.Shot.leftIconShotPosition)!.InFlight);
         Assert.Same(b.Shot.leftIconShotPosition, again.Transform.Parent);
         Assert.Equal(freshLocal, (again.Transform.LocalPosition, again.Transform.LocalRotation, again.Transform.LocalScale));
         Assert.Equal((freshType, false), (again.wifeType, again.IsMainBullet));
