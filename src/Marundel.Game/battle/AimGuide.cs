@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marundel.Platform;
+using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 
 namespace Marundel.Battle;
@@ -21,8 +22,10 @@ public sealed class AimGuide : Component
     public ShotManager shotManager = null!;
     public BrickManager brickManager = null!;
 
-    /// <summary>The dots, from the cannon outwards, and the mark at the bounce (set by the scene).</summary>
-    public Image[] dots = [];
+    /// <summary>The dots, from the cannon outwards, as places of one swarm in this object's frame (the
+    /// canvas's), and the mark at the bounce (set by the scene).</summary>
+    public SpriteSwarm dots = null!;
+    public float dotDiameter = 16f;
     public Image bounceMark = null!;
 
     /// <summary>The shot's physics (set by the scene).</summary>
@@ -85,10 +88,10 @@ public sealed class AimGuide : Component
             var next = position + (velocity * Step);
             var stepLength = Vector2.Distance(position, next) * Camera.LayoutPerWorld;
             var hit = Blocked(next);
-            while (!hit && dot < dots.Length && travelled + stepLength >= nextDot)
+            while (!hit && dot < dots.Count && travelled + stepLength >= nextDot)
             {
                 var along = (nextDot - travelled) / stepLength;
-                PlaceDot(dots[dot], Vector2.Lerp(position, next, along) * Camera.LayoutPerWorld, dot);
+                PlaceDot(dot, Vector2.Lerp(position, next, along) * Camera.LayoutPerWorld);
                 dot++;
                 nextDot += DotSpacing;
             }
@@ -101,18 +104,14 @@ public sealed class AimGuide : Component
             travelled += stepLength;
             position = next;
         }
-        for (var i = dot; i < dots.Length; i++)
+        for (var i = dot; i < dots.Count; i++)
         {
-            dots[i].Enabled = false;
+            dots[i] = SwarmSprite.Empty;
         }
     }
 
-    private void PlaceDot(Image image, Vector2 at, int index)
-    {
-        image.Enabled = true;
-        image.Transform.Position = at;
-        image.Alpha = MathF.Max(0.25f, 0.95f - (index * 0.025f));
-    }
+    private void PlaceDot(int index, Vector2 at) =>
+        dots[index] = new SwarmSprite(at, dotDiameter, Color.White.WithAlpha(MathF.Max(0.25f, 0.95f - (index * 0.025f))));
 
     // Whether a ball centred here touches a wall, the ceiling, a brick or the enemy.
     private bool Blocked(Vector2 p)
@@ -164,12 +163,6 @@ public sealed class AimGuide : Component
         }
         shown = on;
         bounceMark.Enabled = on;
-        if (!on)
-        {
-            for (var i = 0; i < dots.Length; i++)
-            {
-                dots[i].Enabled = false;
-            }
-        }
+        dots.Enabled = on;
     }
 }

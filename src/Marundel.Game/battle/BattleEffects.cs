@@ -9,7 +9,8 @@ namespace Marundel.Battle;
 /// The battle's decoration: sparks and particles where bricks are hit and break, and the coins that fly
 /// from a knocked-out enemy into the money counter. Everything comes from pools made with the scene and
 /// is moved by hand each frame, so nothing is allocated while it plays; when a pool is used up the
-/// oldest piece is taken over. Nothing here touches a rule of the game.
+/// oldest piece is taken over. The particles are places of two swarms rather than objects, so a volley's
+/// many hits cost the draw walk two nodes. Nothing here touches a rule of the game.
 /// </summary>
 public sealed class BattleEffects : SceneSingleton<BattleEffects>
 {
@@ -19,8 +20,12 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
     private const float CoinSeconds = 0.7f;
     private const float CoinStagger = 0.06f;
 
-    /// <summary>Pooled pieces (set by the scene): particles over the field, coins over the HUD.</summary>
-    public Image[] particles = [];
+    /// <summary>The particles over the field, places of two swarms in the field's frame by look: the
+    /// flashes and the dots (set by the scene). A particle lives in one of them at its own index.</summary>
+    public SpriteSwarm flashes = null!;
+    public SpriteSwarm dots = null!;
+
+    /// <summary>Pooled coins over the HUD (set by the scene).</summary>
     public Image[] coins = [];
 
     private Piece[] particleState = [];
@@ -42,15 +47,17 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
         public float Size;
         public float Grow;
         public float Delay;
+        public Color Color;
         public bool Live;
     }
 
     // The pools are handed over by the scene after this component is made.
     private void Ensure()
     {
-        if (particleState.Length != particles.Length)
+        var particles = flashes?.Count ?? 0;
+        if (particleState.Length != particles)
         {
-            particleState = new Piece[particles.Length];
+            particleState = new Piece[particles];
         }
         if (coinState.Length != coins.Length)
         {
@@ -113,23 +120,19 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
 
     private void Emit(Vector2 at, Vector2 velocity, float life, float size, float grow, Color color, bool flash)
     {
-        if (particles.Length == 0)
+        if (particleState.Length == 0)
         {
             return;
         }
         var k = nextParticle;
-        nextParticle = (nextParticle + 1) % particles.Length;
-        particleState[k] = new Piece { Position = at, Velocity = velocity, Life = life, Size = size, Grow = grow, Live = true, Delay = flash ? 1f : 0f };
-        var image = particles[k];
-        image.Sprite = flash ? sparkSprite : dotSprite;
-        image.Color = color;
-        image.GameObject.SetActive(true);
-        Place(image, at, size, 1f);
+        nextParticle = (nextParticle + 1) % particleState.Length;
+        particleState[k] = new Piece { Position = at, Velocity = velocity, Life = life, Size = size, Grow = grow, Live = true, Delay = flash ? 1f : 0f, Color = color };
+        // The oldest is drawn first, so the newest lies on top in either look.
+        flashes.First = nextParticle;
+        dots.First = nextParticle;
+        (flash ? dots : flashes)[k] = SwarmSprite.Empty;
+        (flash ? flashes : dots)[k] = new SwarmSprite(at, size, color);
     }
-
-    /// <summary>The two looks of a particle (set by the scene).</summary>
-    public Sprite? sparkSprite;
-    public Sprite? dotSprite;
 
     protected override void Update()
     {
@@ -147,13 +150,14 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
                 continue;
             }
             p.Age += dt;
+            var flash = p.Delay > 0f;
+            var swarm = flash ? flashes : dots;
             if (p.Age >= p.Life)
             {
                 p.Live = false;
-                particles[i].GameObject.SetActive(false);
+                swarm[i] = SwarmSprite.Empty;
                 continue;
             }
-            var flash = p.Delay > 0f;
             if (!flash)
             {
                 p.Velocity.Y += Gravity * dt;
@@ -161,9 +165,7 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
             }
             var t = p.Age / p.Life;
             var size = MathF.Max(1f, p.Size + (p.Grow * p.Age));
-            var image = particles[i];
-            image.Alpha = flash ? 1f - (t * t) : 1f - t;
-            Place(image, p.Position, size, 1f);
+            swarm[i] = new SwarmSprite(p.Position, size, p.Color.WithAlpha(flash ? 1f - (t * t) : 1f - t));
         }
         for (var i = 0; i < coinState.Length; i++)
         {

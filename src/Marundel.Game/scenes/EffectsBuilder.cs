@@ -18,16 +18,18 @@ public static class EffectsBuilder
     {
         var res = engine.Services.Resources;
         var layer = UiKit.Rect(canvas, "effectsRect", UiKit.Screen);
-        var glow = res.GetAtlasSprite("glow");
-        var particles = new Image[ParticleCount];
-        for (var i = 0; i < particles.Length; i++)
-        {
-            particles[i] = UiKit.Picture(layer, "particle", glow, new Vector2(64f, 64f), Vector2.Zero);
-            particles[i].GameObject.SetActive(false);
-        }
-        effects.particles = particles;
-        effects.dotSprite = glow;
-        effects.sparkSprite = res.GetAtlasSprite("spark");
+        // The flashes under the dots, as a hit's sparks come after its flash; each particle is a place
+        // of one of them, at its own index.
+        effects.flashes = Particles(layer, res.GetAtlasSprite("spark"));
+        effects.dots = Particles(layer, res.GetAtlasSprite("glow"));
+    }
+
+    private static SpriteSwarm Particles(GameObject layer, Sprite sprite)
+    {
+        var swarm = layer.AddComponent<SpriteSwarm>();
+        swarm.Sprite = sprite;
+        swarm.Resize(ParticleCount);
+        return swarm;
     }
 
     public static void BuildAimGuide(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
@@ -37,13 +39,9 @@ public static class EffectsBuilder
         var guide = layer.AddComponent<AimGuide>();
         guide.shotManager = shot;
         guide.brickManager = bricks;
-        var dot = res.GetAtlasSprite("circle");
-        var dots = new Image[GuideDots];
-        for (var i = 0; i < dots.Length; i++)
-        {
-            dots[i] = UiKit.Picture(layer, "aimDot", dot, new Vector2(16f, 16f), Vector2.Zero);
-            dots[i].Enabled = false;
-        }
+        var dots = layer.AddComponent<SpriteSwarm>();
+        dots.Sprite = res.GetAtlasSprite("circle");
+        dots.Resize(GuideDots);
         guide.dots = dots;
         guide.bounceMark = UiKit.Picture(layer, "aimBounce", res.GetAtlasSprite("glow"), new Vector2(56f, 56f), Vector2.Zero);
         guide.bounceMark.Enabled = false;
