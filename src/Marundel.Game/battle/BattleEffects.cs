@@ -54,7 +54,8 @@ public sealed class BattleEffects : SceneSingleton<BattleEffects>
     // The pools are handed over by the scene after this component is made.
     private void Ensure()
     {
-        var particles = flashes?.Count ?? 0;
+        // A particle has a place of its own index in both swarms.
+        var particles = Math.Min(flashes?.Count ?? 0, dots?.Count ?? 0);
         if (particleState.Length != particles)
         {
             particleState = new Piece[particles];
