@@ -16,9 +16,10 @@ public readonly record struct SwarmLabelStyle(float FontSize, Color Color, float
 /// <summary>
 /// Many round copies of one sprite, drawn in the frame of the object that carries the swarm, after that
 /// object's earlier graphics and before its children. Each copy may carry a label, drawn over it while
-/// <see cref="ShowLabels"/> is on; a swarm may also draw its labels alone. The copies are places in one array, not objects: a volley of balls
-/// and their tails costs the draw walk one node and one pass over contiguous memory, however many
-/// balls fly. Whoever owns the swarm sets its places, usually every frame.
+/// <see cref="ShowLabels"/> is on; a swarm may also draw its labels alone. The copies are places in one
+/// array, not objects: a volley of balls and their tails costs the draw walk one node and one pass over
+/// contiguous memory, however many balls fly. Whoever owns the swarm sets its places, usually every
+/// frame.
 /// </summary>
 public sealed class SpriteSwarm : Graphic
 {

@@ -11,9 +11,7 @@ namespace Marundel.Tests.Battle;
 /// <summary>The decoration drawn as swarm places: the particles of brick hits and the aim guide's dots.</summary>
 public class EffectsDrawnTests
 {
-    // Live places of a swarm, in the order it draws them.
-    private static List<SwarmSprite> Drawn(SpriteSwarm swarm) =>
-        [.. Enumerable.Range(0, swarm.Count).Select(n => swarm.Places[(swarm.First + n) % swarm.Count]).Where(p => p.Diameter > 0f)];
+    private static List<SwarmSprite> Drawn(SpriteSwarm swarm) => [.. SwarmPlaces.Live(swarm).Select(p => p.Place)];
 
     private static (TestEngine T, BattleEffects Effects) Effects()
     {

@@ -22,18 +22,8 @@ public class EnemyHitTests
 
     // The scores and critical marks rise from the enemy as places of its swarms, in the order they
     // started: where each is, how opaque, and the number.
-    private static List<(Vector2 At, float Alpha, string? Text)> Rising(SpriteSwarm swarm)
-    {
-        var list = new List<(Vector2, float, string?)>();
-        for (var i = 0; i < swarm.Count; i++)
-        {
-            if (swarm.Places[i].Diameter > 0f)
-            {
-                list.Add((swarm.Places[i].Center, swarm.Places[i].Color.A, swarm.Labels[i]));
-            }
-        }
-        return list;
-    }
+    private static List<(Vector2 At, float Alpha, string? Text)> Rising(SpriteSwarm swarm) =>
+        [.. Marundel.Tests.Engine.SwarmPlaces.Live(swarm).Select(p => (p.Place.Center, p.Place.Color.A, p.Label))];
 
     private static List<(Vector2 At, float Alpha, string? Text)> Scores(EnemyStage s) => Rising(s.Controller.risingScores.scores);
 

@@ -27,10 +27,9 @@ public class RisingScoresTests
         rising.scoreHeight = 90f;
     }
 
-    // The live places of a swarm: where, how opaque, which number.
-    private static List<(int Slot, float Y, float Alpha, string? Text)> Live(SpriteSwarm swarm) =>
-        [.. Enumerable.Range(0, swarm.Count).Where(i => swarm.Places[i].Diameter > 0f)
-            .Select(i => (i, swarm.Places[i].Center.Y, swarm.Places[i].Color.A, swarm.Labels[i]))];
+    // The live places of a swarm, in drawing order: how high, how opaque, which number.
+    private static List<(float Y, float Alpha, string? Text)> Live(SpriteSwarm swarm) =>
+        [.. SwarmPlaces.Live(swarm).Select(p => (p.Place.Center.Y, p.Place.Color.A, p.Label))];
 
     [Fact]
     public void Rises_with_different_times_each_reach_their_height_fade_and_free_their_place_while_the_others_go_on()
