@@ -31,14 +31,25 @@ public static class BattleFrameBench
     // The least warm-up; it goes on while the JIT is still at work (see WarmUp).
     private const int Warmup = 3000;
     private const int QuietFrames = 600;
-    private const int MaxWarmup = 60_000;
+
+    // The runtime holds back optimising hot code until no new code has been compiled for a tenth of a
+    // second, then compiles it in the background; a quiet span of frames short enough to fall inside
+    // that pause (600 frames of a small scene take a few tens of milliseconds) proves nothing.
+    private static readonly TimeSpan QuietTime = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan MaxWarmupTime = TimeSpan.FromSeconds(90);
     public const int DefaultFrames = 1200;
     private const int Seed = 7;
 
     private const int BrickRows = 6;
 
-    // Far more hits than a run can land, so no brick breaks.
-    private const int StandingCount = 1_000_000_000;
+    // A brick's count, three digits as at a late level. A count that falls to RefillBelow is set back
+    // up, so no brick breaks; and, as in play, the counts shown are the few hundred numbers whose text
+    // is made once (counting down a fresh number at every hit would build a new string each time).
+    private const int StandingCount = 999;
+    private const int RefillBelow = 100;
+
+    // Nor is the enemy knocked out; its hit points are never written as a number.
+    private const int StandingHp = 1_000_000_000;
 
     /// <param name="frames">Timed frames; the garbage collections counted are those of these frames.</param>
     /// <param name="sceneOnly">Leave the bare world out, so the collections counted are the scene's own
@@ -68,6 +79,10 @@ public static class BattleFrameBench
                 GC.Collect();
                 gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 pauseBefore = GC.GetTotalPauseDuration();
+            }
+            if (i == 0)
+            {
+                scene.Physics.CountStepAllocation = true;
             }
             if (i == 0 && sampler is not null)
             {
@@ -103,6 +118,7 @@ public static class BattleFrameBench
             sampler.On = false;
             Console.WriteLine(sampler.Report());
         }
+        scene.Physics.CountStepAllocation = false;
         var gen0 = GC.CollectionCount(0) - gcBefore.Gen0;
         var gen1 = GC.CollectionCount(1) - gcBefore.Gen1;
         var gen2 = GC.CollectionCount(2) - gcBefore.Gen2;
@@ -115,13 +131,16 @@ public static class BattleFrameBench
         var raw = Percentile(bareTimes, 0.5);
         var alloc = sceneAlloc / frames;
         var extra = Math.Max(0, sceneAlloc - bareAlloc) / frames;
+        // The scene's own: what its frames allocated outside its physics steps. The bare world's figure
+        // above is only a neighbour's, as the two worlds' contacts and so Aether's allocations differ.
+        var own = (sceneAlloc - scene.Physics.StepAllocatedBytes) / frames;
         if (sceneOnly)
         {
             return string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
     /// <summary>The same scene and bare world, set up and warmed up, for a harness that times two builds
@@ -146,16 +165,18 @@ public static class BattleFrameBench
     }
 
     /// <summary>Runs both sides untimed until the JIT has gone quiet: at least <see cref="Warmup"/> frames,
-    /// then on until <see cref="QuietFrames"/> frames in a row compiled nothing new. The tiered JIT
-    /// optimises hot code on a thread of its own some time after it first runs, and a scene that still
-    /// meets new paths keeps pushing that back; timed before it is done, one side runs colder than the
-    /// other. Returns the frames run.</summary>
+    /// then on until both <see cref="QuietFrames"/> frames in a row and <see cref="QuietTime"/> compiled
+    /// nothing new. The tiered JIT optimises hot code on a thread of its own some time after it first runs,
+    /// and a scene that still meets new paths keeps pushing that back; timed before it is done, one side
+    /// runs colder than the other. Returns the frames run.</summary>
     private static int WarmUp(SceneRun scene, BareWorld? bare)
     {
         var compiled = JitInfo.GetCompiledMethodCount();
         var quietFrom = 0;
+        var started = Stopwatch.GetTimestamp();
+        var quietSince = started;
         var n = 0;
-        while (n < Warmup || (n - quietFrom < QuietFrames && n < MaxWarmup))
+        while (n < Warmup || ((n - quietFrom < QuietFrames || Stopwatch.GetElapsedTime(quietSince) < QuietTime) && Stopwatch.GetElapsedTime(started) < MaxWarmupTime))
         {
             scene.Frame();
             bare?.Step();
@@ -165,6 +186,7 @@ public static class BattleFrameBench
             {
                 compiled = now;
                 quietFrom = n;
+                quietSince = Stopwatch.GetTimestamp();
             }
         }
         return n;
@@ -179,6 +201,7 @@ public static class BattleFrameBench
         private readonly TestEngine t;
         private readonly ShotManager shot;
         private readonly Launcher launcher;
+        private readonly List<Brick> bricks;
         private readonly NullRenderer renderer = new();
         private readonly int bullets;
         private int relaunchedAtLaunch;
@@ -197,7 +220,8 @@ public static class BattleFrameBench
                 BrickManager.Singlton!.DownBrickLine();
                 t.Step();
             }
-            foreach (var brick in BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>())
+            bricks = [.. BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>()];
+            foreach (var brick in bricks)
             {
                 // The volley is wife A's, which would break her bricks at once.
                 if (brick.brickWifeType == WifeType.A)
@@ -207,10 +231,12 @@ public static class BattleFrameBench
                 brick.damageCount = StandingCount;
             }
             // Nor is the enemy ever knocked out: a knock-out clears the field for its story scene.
-            GameManager.Singlton!.baseEnemyData.EnemyHpData = StandingCount;
+            GameManager.Singlton!.baseEnemyData.EnemyHpData = StandingHp;
             Statics = [.. PhysicsSystem.Of(t.Engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
             launcher = new Launcher(shot, t.Services.Random);
         }
+
+        public PhysicsSystem Physics => PhysicsSystem.Of(t.Engine)!;
 
         /// <summary>The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.</summary>
         public List<Body> Statics { get; }
@@ -244,6 +270,13 @@ public static class BattleFrameBench
         {
             t.Engine.Frame(TestEngine.FrameSeconds, InputSnapshot.Empty);
             launcher.TopUp();
+            foreach (var brick in bricks)
+            {
+                if (brick.damageCount < RefillBelow)
+                {
+                    brick.damageCount = StandingCount;
+                }
+            }
             t.Engine.Draw(renderer);
         }
 

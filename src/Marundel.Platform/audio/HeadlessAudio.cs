@@ -1,3 +1,5 @@
+using Marundel.Platform.Collections;
+
 namespace Marundel.Platform.Audio;
 
 /// <summary>Sound output without a device: voices "play" for their clip's length in real time, so
@@ -6,8 +8,11 @@ public sealed class HeadlessAudio : IAudioBackend
 {
     private readonly List<Voice> voices = [];
 
-    /// <summary>Every clip started, oldest first.</summary>
-    public List<(int Voice, string Clip)> Played { get; } = [];
+    /// <summary>Clips kept in <see cref="Played"/>: a run without a sound device can go on for hours.</summary>
+    public const int PlayedKept = 512;
+
+    /// <summary>The clips started last, oldest first.</summary>
+    public RingLog<(int Voice, string Clip)> Played { get; } = new(PlayedKept);
 
     public int CreateVoice()
     {

@@ -75,6 +75,14 @@ public sealed class PhysicsSystem : IPhysicsSystem
     /// <summary>Fixed steps run since the system was created.</summary>
     public long StepsTaken { get; private set; }
 
+    /// <summary>While on, the bytes this thread allocates inside the physics library's steps are added up
+    /// in <see cref="StepAllocatedBytes"/>, so that a benchmark can tell the library's allocation from the
+    /// game's. Off, it costs nothing.</summary>
+    public bool CountStepAllocation { get; set; }
+
+    /// <summary>Bytes allocated inside the steps while <see cref="CountStepAllocation"/> was on.</summary>
+    public long StepAllocatedBytes { get; private set; }
+
     internal World World => world;
 
     /// <summary>Objects that have a body in the world now.</summary>
@@ -256,7 +264,16 @@ public sealed class PhysicsSystem : IPhysicsSystem
                 entry.ApplyGravity(gravity);
             }
         }
-        world.Step(FixedStep);
+        if (CountStepAllocation)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(FixedStep);
+            StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else
+        {
+            world.Step(FixedStep);
+        }
         StepsTaken++;
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -59,4 +59,23 @@ public class SoundManagerTests
         Assert.Same(sound.gameOverVoices[4], sound.gameOverVoiceAudioSource.Clip);
         Assert.Equal(["shotVoice", "se", "coin", "gameOverVoice"], sound.Heard.TakeLast(4).Select(h => h.ChannelName));
     }
+
+    [Fact]
+    public void A_long_run_of_hits_keeps_only_the_latest_sounds_in_both_records()
+    {
+        // A run without a sound device plays through the headless output for hours.
+        var (f, sound) = Load();
+        var hits = (2 * Math.Max(SoundManager.HeardCapacity, Marundel.Platform.Audio.HeadlessAudio.PlayedKept)) + 3;
+        for (var i = 0; i < hits; i++)
+        {
+            sound.StartSE(i % 2);
+        }
+        sound.StartCoinSE();
+
+        Assert.Equal(SoundManager.HeardCapacity, sound.Heard.Count);
+        Assert.Equal("coin", sound.Heard[^1].ChannelName);
+        Assert.Equal(Marundel.Platform.Audio.HeadlessAudio.PlayedKept, f.T.Audio.Played.Count);
+        Assert.Equal(sound.coinSE.Name, f.T.Audio.Played[^1].Clip);
+        Assert.Equal(sound.se[(hits - 1) % 2].Name, f.T.Audio.Played[^2].Clip);
+    }
 }
