@@ -1,16 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Runtime;
 using Marundel.Battle;
-using Marundel.Defs;
 using Marundel.Platform.Input;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.Testing;
 using Marundel.Scenes;
-using Marundel.State;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -39,17 +36,6 @@ public static class BattleFrameBench
     private static readonly TimeSpan MaxWarmupTime = TimeSpan.FromSeconds(90);
     public const int DefaultFrames = 1200;
     private const int Seed = 7;
-
-    private const int BrickRows = 6;
-
-    // A brick's count, three digits as at a late level. A count that falls to RefillBelow is set back
-    // up, so no brick breaks; and, as in play, the counts shown are the few hundred numbers whose text
-    // is made once (counting down a fresh number at every hit would build a new string each time).
-    private const int StandingCount = 999;
-    private const int RefillBelow = 100;
-
-    // Nor is the enemy knocked out; its hit points are never written as a number.
-    private const int StandingHp = 1_000_000_000;
 
     /// <param name="frames">Timed frames; the garbage collections counted are those of these frames.</param>
     /// <param name="sceneOnly">Leave the bare world out, so the collections counted are the scene's own
@@ -199,41 +185,21 @@ public static class BattleFrameBench
     private sealed class SceneRun
     {
         private readonly TestEngine t;
-        private readonly ShotManager shot;
-        private readonly Launcher launcher;
-        private readonly List<Brick> bricks;
+        private readonly StandingVolley volley;
         private readonly NullRenderer renderer = new();
         private readonly int bullets;
-        private int relaunchedAtLaunch;
 
         public SceneRun(int bullets)
         {
             this.bullets = bullets;
             t = BattleStart.ToBattle(Seed);
-            shot = ShotManager.Singlton!;
-            shot.MainShotActive(true);
-
-            // A full field: the real brick lines, stepped down until six rows stand.
-            var field = BrickManager.Singlton!.brickParentRect.GameObject;
-            while (field.GetComponentsInChildren<BrickLine>().Count < BrickRows)
+            volley = new StandingVolley(t.Services.Random);
+            while (!StandingVolley.FieldIsFull())
             {
-                BrickManager.Singlton!.DownBrickLine();
                 t.Step();
             }
-            bricks = [.. BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>()];
-            foreach (var brick in bricks)
-            {
-                // The volley is wife A's, which would break her bricks at once.
-                if (brick.brickWifeType == WifeType.A)
-                {
-                    brick.brickWifeType = WifeType.B;
-                }
-                brick.damageCount = StandingCount;
-            }
-            // Nor is the enemy ever knocked out: a knock-out clears the field for its story scene.
-            GameManager.Singlton!.baseEnemyData.EnemyHpData = StandingHp;
+            volley.Harden();
             Statics = [.. PhysicsSystem.Of(t.Engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
-            launcher = new Launcher(shot, t.Services.Random);
         }
 
         public PhysicsSystem Physics => PhysicsSystem.Of(t.Engine)!;
@@ -241,9 +207,9 @@ public static class BattleFrameBench
         /// <summary>The scene's own static bodies (walls, floor, enemy, bricks), to copy into the bare world.</summary>
         public List<Body> Statics { get; }
 
-        public int RelaunchedSinceLaunch => launcher.Relaunched - relaunchedAtLaunch;
+        public int RelaunchedSinceLaunch => volley.Relaunched;
 
-        public int BricksStanding => BrickManager.Singlton!.brickParentRect.GameObject.GetComponentsInChildren<Brick>().Count;
+        public int BricksStanding => StandingVolley.BricksStanding;
 
         /// <summary>Idle: the field standing, aiming on, the game screen in (so the special gauges fill),
         /// nothing in flight. Returns the bytes allocated per frame.</summary>
@@ -254,29 +220,12 @@ public static class BattleFrameBench
             return idleAlloc;
         }
 
-        public void Launch()
-        {
-            // The volley never ends, so the turn never does either.
-            shot.currentMainBulletCount = int.MaxValue;
-            shot.catchMainBulletCount = 0;
-            for (var i = 0; i < bullets; i++)
-            {
-                launcher.Launch();
-            }
-            relaunchedAtLaunch = launcher.Relaunched;
-        }
+        public void Launch() => volley.Launch(bullets);
 
         public void Frame()
         {
             t.Engine.Frame(TestEngine.FrameSeconds, InputSnapshot.Empty);
-            launcher.TopUp();
-            foreach (var brick in bricks)
-            {
-                if (brick.damageCount < RefillBelow)
-                {
-                    brick.damageCount = StandingCount;
-                }
-            }
+            volley.TopUp();
             t.Engine.Draw(renderer);
         }
 
@@ -328,37 +277,6 @@ public static class BattleFrameBench
         }
 
         public void Step() => world.Step(PhysicsSystem.FixedStep);
-    }
-
-    /// <summary>Launches main projectiles the way a volley does, along random aims within ±80°, and
-    /// relaunches one for each that came back.</summary>
-    private sealed class Launcher(ShotManager shot, IRandom random)
-    {
-        private int seenBack;
-
-        public int Relaunched { get; private set; }
-
-        public void Launch()
-        {
-            var cannon = shot.centerIconShotPosition;
-            var bullet = shot.mainBulletPool.Get<Bullet>(cannon);
-            bullet.Transform.LocalPosition = new Vector3(0f, (cannon.Size.Y * 0.5f) + 4f, 0f);
-            bullet.InitBullet(WifeType.A, true);
-            var angle = random.Range(-80f, 80f) * (MathF.PI / 180f);
-            // The cannon stays upright, so the aim is turned here rather than by the cannon.
-            bullet.Transform.LocalPosition = new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f) * bullet.Transform.LocalPosition.Y;
-            bullet.GameObject.Require<Rigidbody>().AddImpulse(new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * shot.mainShotPower);
-        }
-
-        public void TopUp()
-        {
-            var back = shot.catchMainBulletCount;
-            for (; seenBack < back; seenBack++)
-            {
-                Launch();
-                Relaunched++;
-            }
-        }
     }
 
     private sealed class NullRenderer : IRenderer

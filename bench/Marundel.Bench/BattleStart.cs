@@ -1,3 +1,4 @@
+using Marundel.Platform.Services;
 using Marundel.Platform.Testing;
 using Marundel.Screens;
 using Marundel.State;
@@ -22,14 +23,26 @@ internal static class BattleStart
     /// it does for them: the title fades, the party bar rises, the enemy and the bricks fade in.</summary>
     public static TestEngine ToBattle(int seed)
     {
-        var t = ToTitle(seed, t =>
-        {
-            t.Settings.SetInt(GameManager.InitSetting, GameManager.InitNormal);
-            t.Saves.Save("timeKey", t.Clock.Now);
-        });
+        var t = ToTitle(seed, t => ReturningPlayer(t.Settings, t.Saves, t.Clock.Now));
         var screen = GameScreenManager.Singlton!;
         screen.openingButton.Click();
-        t.StepUntil("the game screen is in", () => !screen.IsTitleShown && screen.enemyCanvasGroup.Alpha >= 1f && screen.brickLineParentCanvasGroup.Alpha >= 1f, 600);
+        t.StepUntil("the game screen is in", GameScreenIsIn, 600);
         return t;
     }
+
+    /// <summary>What a player who has played before and left at <paramref name="leftAt"/> has stored: no
+    /// first-run story, no tutorial.</summary>
+    public static void ReturningPlayer(ISettingsStore settings, ISaveStore saves, DateTimeOffset leftAt)
+    {
+        settings.SetInt(GameManager.InitSetting, GameManager.InitNormal);
+        saves.Save("timeKey", leftAt);
+    }
+
+    /// <summary>The game has started, the title has gone and the enemy and the brick field have faded
+    /// in. (Before the start-up has shown the title there is no title either.)</summary>
+    public static bool GameScreenIsIn() =>
+        GameManager.Singlton is { IsStartUpDone: true }
+        && GameScreenManager.Singlton is { IsStart: true, IsTitleShown: false } screen
+        && screen.enemyCanvasGroup.Alpha >= 1f
+        && screen.brickLineParentCanvasGroup.Alpha >= 1f;
 }

@@ -20,6 +20,14 @@ try
                 WholeOption(args, "--frames", BattleFrameBench.DefaultFrames, "a whole number of timed frames"),
                 args.Contains("--scene-only")));
             return 0;
+        case "window-frame":
+            Console.WriteLine(WindowFrameBench.Run(
+                WholeOption(args, "--bullets", BattleFrameBench.DefaultBullets, "a whole number of balls"),
+                WholeOption(args, "--width", WindowFrameBench.DefaultWidth, "a window width in pixels"),
+                WholeOption(args, "--height", WindowFrameBench.DefaultHeight, "a window height in pixels"),
+                WholeOption(args, "--seconds", WindowFrameBench.DefaultSeconds, "a whole number of measured seconds"),
+                Array.IndexOf(args, "--shot") < 0 ? null : TextOption(args, "--shot", "a PNG file to write")));
+            return 0;
         case "battle-frame-pair":
             Console.WriteLine(PairedRun.Run(
                 TextOption(args, "--against", "the other build's Marundel.Bench.dll"),
@@ -40,6 +48,11 @@ catch (UsageException e)
 {
     Console.Error.WriteLine(e.Message);
     return ExitCodes.BadUsage;
+}
+catch (WindowRunException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return ExitCodes.Failed;
 }
 
 // `--bullets N` sets the volley's size, so one command gives the scaling curve; `--frames N` the

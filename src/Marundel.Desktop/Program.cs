@@ -50,7 +50,10 @@ public static class Program
         return HeadlessHost.Run(app.Session);
     }
 
-    private static int RunWindowed(AppOptions options)
+    /// <summary>The game in its window, as a player starts it.</summary>
+    /// <param name="started">Sees the run and its window once both exist, before the first frame; the
+    /// window benchmark puts its load on the battle from there.</param>
+    public static int RunWindowed(AppOptions options, Action<GameApp, DesktopHost>? started = null)
     {
         // The window exists only once the run is built, so screenshots reach it through a relay.
         var screenshots = new ScreenshotRelay();
@@ -66,6 +69,7 @@ public static class Program
             {
                 host.ShowStats(stats);
             }
+            started?.Invoke(app, host);
             // Closing the window ends the loop; the session's quit path runs below either way.
             host.Run(app.Session, static () => { });
         }
