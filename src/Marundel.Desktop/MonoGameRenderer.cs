@@ -28,6 +28,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private const int MaxSplitTexts = 256;
 
+    // The label atlas's side, doubled for windows drawn at more than this scale of the canvas.
+    private const int LabelAtlasSide = 2048;
+    private const float LabelAtlasScale = 1.25f;
+
     // Opaque pictures at least this large (layout units², a quarter of the canvas) are drawn unblended.
     private const float OpaqueArea = 1080f * 1920f / 4f;
 
@@ -66,6 +70,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Dictionary<Texture2D, int> textureIds = new(ReferenceEqualityComparer.Instance);
     private DirtyTiles tiles = new(MinTilePixels);
     private readonly GlyphSink glyphs;
+    private readonly LabelAtlas labels;
     private readonly XnaColor barColor;
     private CanvasFit fit = new(1080, 1920);
     private readonly Stack<XnaRectangle> clips = new();
@@ -88,6 +93,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         this.log = log;
         this.barColor = barColor;
         glyphs = new GlyphSink(this);
+        labels = new LabelAtlas(device);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);
@@ -117,6 +123,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         lastTexture = null;
         blendingOff = false;
         begun = true;
+        var emptied = labels.Emptied;
+        if (labels.BeginFrame(fit.Scale <= LabelAtlasScale ? LabelAtlasSide : 2 * LabelAtlasSide))
+        {
+            // Places of the last frame's labels may now hold other labels.
+            tiles.Invalidate();
+            if (labels.Emptied == 1 && emptied == 0)
+            {
+                log.Info($"The label atlas was full after {labels.Drawn} labels and starts again; it does so whenever it fills");
+            }
+        }
     }
 
     /// <summary>The back buffer no longer holds the last frame (a new one, a lost one): the next
@@ -166,6 +182,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         begun = false;
+        // Switching to the atlas and back may leave the back buffer cleared, so such a frame is whole.
+        var labelsDrawn = labels.DrawPending(batch, static (font, text, at, color, radius, sink) =>
+            DrawOutline(font, new Line(text, null), sink, at, color, 0f, XnaVector2.Zero, XnaVector2.One, radius));
         tiles.Begin(frame.Width, frame.Height);
         for (var i = 0; i < quadCount; i++)
         {
@@ -175,7 +194,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var changed = tiles.Finish();
         var whole = (double)frame.Width * frame.Height;
         var backdropMade = UseBackdrop();
-        if (!onlyChanges || backdropMade || tiles.DirtyArea >= whole * WholeFrameShare)
+        if (!onlyChanges || backdropMade || labelsDrawn || tiles.DirtyArea >= whole * WholeFrameShare)
         {
             device.Clear(barColor);
             Replay(frame, cleared: true);
@@ -400,6 +419,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var position = ToXna(fit.ToWindow(draw.Center));
         var rotation = -draw.Rotation;
 
+        if (drawOutline && lines is null && text is not null)
+        {
+            // One outlined line: outline and fill as one quad, where the atlas has room.
+            var width = font.MeasureString(text).X * k;
+            var origin = new XnaVector2(-LeftOf(horizontal, width, boxWidth) / k, -top / k);
+            if (DrawnFromAtlas(font, text, position, draw.Color, draw.OutlineColor, rotation, origin, k, outlinePixels))
+            {
+                return;
+            }
+        }
+
         // Outline first for every line, so no line's outline covers a neighbour's fill.
         for (var pass = drawOutline ? 0 : 1; pass < 2; pass++)
         {
@@ -411,18 +441,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                     continue;
                 }
                 var width = line.Measure(font) * k;
-                var left = horizontal switch
-                {
-                    0 => -boxWidth / 2f,
-                    1 => -width / 2f,
-                    _ => (boxWidth / 2f) - width,
-                };
+                var left = LeftOf(horizontal, width, boxWidth);
 
                 // The origin is the box centre seen from the line's top-left, in unscaled glyph pixels.
                 var origin = new XnaVector2(-left / k, -(top + (i * advance)) / k);
                 if (pass == 0)
                 {
-                    DrawOutline(font, line, position, outline, rotation, origin, scale, outlinePixels);
+                    DrawOutline(font, line, glyphs, position, outline, rotation, origin, scale, outlinePixels);
                 }
                 else if (color.A > 0)
                 {
@@ -433,6 +458,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     }
 
     private void Blending(bool on) => blendingOff = !on;
+
+    // Where a line of this width starts in its box, from the box's centre.
+    private static float LeftOf(int horizontal, float width, float boxWidth) => horizontal switch
+    {
+        0 => -boxWidth / 2f,
+        1 => -width / 2f,
+        _ => (boxWidth / 2f) - width,
+    };
 
     // A text's lines, split once per string rather than every frame; texts that come and go (the
     // story's typing) empty the cache now and then.
@@ -479,13 +512,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         textures.Clear();
         backdrop?.Dispose();
+        labels.Dispose();
         fontSystem.Dispose();
         white.Dispose();
         batch.Dispose();
         clipToCanvas.Dispose();
     }
 
-    private void DrawOutline(DynamicSpriteFont font, Line line, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, float radius)
+    private static void DrawOutline(DynamicSpriteFont font, Line line, IFontStashRenderer sink, XnaVector2 position, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, float radius)
     {
         // Copies of the line around a circle of the outline's radius, in window pixels.
         var copies = radius > SmoothOutlinePixels ? 16 : 8;
@@ -493,8 +527,36 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var angle = c * MathF.Tau / copies;
             var offset = new XnaVector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-            line.Draw(font, glyphs, position + offset, color, rotation, origin, scale);
+            line.Draw(font, sink, position + offset, color, rotation, origin, scale);
         }
+    }
+
+    // An outlined line as one quad from the label atlas: drawn there at full opacity and at the glyphs'
+    // own size (the outline as wide as it is to look once scaled), then placed as its glyphs would be,
+    // with the label's opacity as the tint. False when the atlas has no room this frame.
+    private bool DrawnFromAtlas(DynamicSpriteFont font, string text, XnaVector2 position, Color fill, Color outline, float rotation, XnaVector2 origin, float k, float outlinePixels)
+    {
+        var opacity = Math.Max(Math.Clamp(fill.A, 0f, 1f), Math.Clamp(outline.A, 0f, 1f));
+        var tint = new XnaColor(opacity, opacity, opacity, opacity);
+        if (tint.A == 0)
+        {
+            return true;
+        }
+        var radius = outlinePixels / k;
+        var key = new LabelAtlas.Key(
+            text,
+            font.FontSize,
+            Premultiplied(new Color(fill.R, fill.G, fill.B, Math.Clamp(fill.A, 0f, 1f) / opacity)),
+            Premultiplied(new Color(outline.R, outline.G, outline.B, Math.Clamp(outline.A, 0f, 1f) / opacity)),
+            radius);
+        var margin = LabelAtlas.Margin(radius);
+        var size = new XnaVector2(font.MeasureString(text).X + (2 * margin), font.LineHeight + (2 * margin));
+        if (labels.Texture is not { } atlas || !labels.TryPlace(key, size, font, out var place))
+        {
+            return false;
+        }
+        Keep(atlas, place, position, origin + new XnaVector2(margin, margin), new XnaVector2(k, k), rotation, SpriteEffects.None, tint, blended: true);
+        return true;
     }
 
     // Nine pieces: corners keep their size (border pixels × slice scale), edges stretch one way,
