@@ -31,8 +31,21 @@ public sealed class RisingScores : Component
     /// <summary>Numbers and marks in the air.</summary>
     public int Rising => markRises.Live + scoreRises.Live;
 
-    /// <summary>A critical mark from <paramref name="from"/> (this object's frame) up to <paramref name="endY"/>.</summary>
-    public void Mark(Vector2 from, float endY, float seconds) => markRises.Start(marks, from, endY, seconds, markDiameter, null);
+    /// <summary>Marks starting closer together than this lie on one another: the one in the air stands
+    /// for the next. A long volley of criticals would otherwise stack a hundred and more of them, each
+    /// a large picture that costs the window as much to fill as if it showed.</summary>
+    public const float MarkSpacingSeconds = 1f / 30f;
+
+    /// <summary>A critical mark from <paramref name="from"/> (this object's frame) up to <paramref name="endY"/>,
+    /// unless the newest mark set out from there less than <see cref="MarkSpacingSeconds"/> ago.</summary>
+    public void Mark(Vector2 from, float endY, float seconds)
+    {
+        if (markRises.StartedWithin(from, endY, seconds, MarkSpacingSeconds))
+        {
+            return;
+        }
+        markRises.Start(marks, from, endY, seconds, markDiameter, null);
+    }
 
     /// <summary>A score number from <paramref name="from"/> (this object's frame) up to <paramref name="endY"/>.</summary>
     public void Score(string text, Vector2 from, float endY, float seconds) => scoreRises.Start(scores, from, endY, seconds, scoreHeight, text);
@@ -76,6 +89,18 @@ public sealed class RisingScores : Component
             swarm[slot] = rises[slot].Place;
             swarm.SetLabel(slot, label);
             Live++;
+        }
+
+        /// <summary>The newest rise is still up, on the same path, and began less than
+        /// <paramref name="spacing"/> ago.</summary>
+        public bool StartedWithin(Vector2 from, float endY, float seconds, float spacing)
+        {
+            if (span == 0)
+            {
+                return false;
+            }
+            ref readonly var r = ref rises[(head + span - 1) % rises.Length];
+            return r.Live && r.Elapsed < spacing && r.X == from.X && r.StartY == from.Y && r.EndY == endY && r.Seconds == seconds;
         }
 
         public void Advance(SpriteSwarm swarm, float dt)

@@ -138,4 +138,37 @@ public class RisingScoresTests
         rising.Score("2", Vector2.Zero, 100f, 1f);
         Assert.Equal("2", Assert.Single(Live(rising.scores)).Text);
     }
+
+    [Fact]
+    public void Critical_marks_set_out_closer_together_than_the_spacing_lie_on_one_another()
+    {
+        // A burst of criticals in one frame and the next: the first mark stands for all of them.
+        for (var i = 0; i < 40; i++)
+        {
+            rising.Mark(new Vector2(0f, 750f), 850f, 0.6f);
+        }
+        t.Step();
+        rising.Mark(new Vector2(0f, 750f), 850f, 0.6f);
+        Assert.Single(Live(rising.marks));
+
+        // Once the newest has been up for the spacing, the next has a place of its own; so has one on
+        // another path at once. Scores are never merged.
+        t.Step((int)Math.Ceiling(RisingScores.MarkSpacingSeconds / TestEngine.FrameSeconds));
+        rising.Mark(new Vector2(0f, 750f), 850f, 0.6f);
+        rising.Mark(new Vector2(0f, 100f), 850f, 0.6f);
+        rising.Score("5", Vector2.Zero, 100f, 0.6f);
+        rising.Score("5", Vector2.Zero, 100f, 0.6f);
+        Assert.Equal(3, Live(rising.marks).Count);
+        Assert.Equal(2, Live(rising.scores).Count);
+
+        // A steady stream of one critical a frame keeps one mark per spacing in the air.
+        t.Step(60);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            rising.Mark(new Vector2(0f, 750f), 850f, 0.6f);
+            t.Step();
+        }
+        var expected = 0.6f / RisingScores.MarkSpacingSeconds;
+        Assert.InRange(Live(rising.marks).Count, expected - 2, expected + 2);
+    }
 }
