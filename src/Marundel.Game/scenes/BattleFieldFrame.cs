@@ -52,8 +52,9 @@ public static class BattleFieldFrame
     // Under the centre cannon's foot.
     private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
-    // Beside the count, under the centre wife's name and clear of her buttons.
-    private static readonly Vector2 FastForwardPosition = new(-165f, -762f);
+    // Top right, under the menu row: the party bar has no room left for it (its plates and the ad strip
+    // would cover it), and the bricks never reach up there.
+    private static readonly Vector2 FastForwardPosition = new(430f, 770f);
     private static readonly Vector2 FastForwardSize = new(140f, 62f);
 
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
@@ -113,10 +114,15 @@ public static class BattleFieldFrame
         shot.mainIconCountDownText = countText;
     }
 
-    /// <summary>The "▶▶" button, in front of the party bar; only shown while a long volley is out.</summary>
+    /// <summary>The name of the "▶▶" button, by which the game screen's layer takes it in.</summary>
+    public const string FastForwardName = "fastForwardButton";
+
+    /// <summary>The "▶▶" button; only shown while a long volley is out. The game screen's layer takes it
+    /// in, so it lies over the field and the party bar and takes no touches while the screen's controls
+    /// are switched off.</summary>
     public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
     {
-        var fastForward = UiKit.PillButton(engine, canvas, "fastForwardButton", "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
+        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
         fastForward.GameObject.SetActive(false);
         shot.fastForwardButton = fastForward;
     }

@@ -133,6 +133,7 @@ public static class ScreenLayerBuilder
         var bar = canvas.Find("battleCharacterIconBaseRect") ?? UiKit.Rect(canvas, "battleCharacterIconBaseRect", new Vector2(1080f, 230f), new Vector2(0f, -655f));
         bar.Transform.SetParent(battleScreen.Transform);
         screen.battleCharacterIconBaseRect = bar.RectTransform;
+        canvas.Find(BattleFieldFrame.FastForwardName)?.Transform.SetParent(battleScreen.Transform);
     }
 
     /// <summary>Name of the layer over the whole HUD: the knock-out's texts and coins, the call-outs and

@@ -72,6 +72,7 @@ public class FastForwardTests
         Assert.False(button.ActiveSelf);
         b.T.Step(15);
         Assert.True(button.ActiveSelf);
+        AssertNothingDrawnOver(b, b.Shot.fastForwardButton.RectTransform);
 
         var at = b.Shot.fastForwardButton.RectTransform.Position;
         b.Press(at);
@@ -85,5 +86,20 @@ public class FastForwardTests
         b.T.Step();
         Assert.False(button.ActiveSelf);
         Assert.False(b.Shot.IsFastForward);
+    }
+
+    // The button's own picture is the last drawn under it but for its "▶▶": no plate, bar or strip of
+    // the screen lies over it.
+    private static void AssertNothingDrawnOver(ShotBattle b, Marundel.Platform.RectTransform rect)
+    {
+        var r = new Marundel.Tests.Engine.RecordingRenderer();
+        b.T.Engine.Draw(r);
+        var centre = rect.Position;
+        var half = rect.Size / 2f;
+        static bool Overlaps(Marundel.Tests.Engine.RecordingRenderer.Drawn d, System.Numerics.Vector2 c, System.Numerics.Vector2 h) =>
+            MathF.Abs(d.Center.X - c.X) < (MathF.Abs(d.Size.X) / 2f) + h.X && MathF.Abs(d.Center.Y - c.Y) < (MathF.Abs(d.Size.Y) / 2f) + h.Y;
+        var pill = r.Sprites.Single(d => System.Numerics.Vector2.Distance(d.Center, centre) < 1f && System.Numerics.Vector2.Distance(d.Size, rect.Size) < 1f);
+        var over = r.Sprites.Concat(r.Texts).Where(d => d.Order > pill.Order && d.Shows && d.Color.A > 0.01f && Overlaps(d, centre, half)).ToList();
+        Assert.Equal(["▶▶"], over.Select(d => d.Name));
     }
 }
