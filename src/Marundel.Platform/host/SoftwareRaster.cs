@@ -12,6 +12,11 @@ public static class SoftwareRaster
     // few pixels that change.
     private const int PixelsPerThread = 540 * 960 / 2;
 
+    // Yet never fewer than this where the processors allow: a long volley fills a small window too
+    // (two threads drew 40 frames a second of a 500-ball volley at 540 × 960, four drew 60), and an
+    // idle window with four costs no more than with two.
+    private const int MinThreads = 4;
+
     // Renderer names (GL_RENDERER) of the drivers that draw on the processor.
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swr", "gdi generic", "apple software renderer"];
 
@@ -37,6 +42,6 @@ public static class SoftwareRaster
     {
         var pixels = (long)Math.Max(width, 1) * Math.Max(height, 1);
         var wanted = (int)Math.Min((pixels + PixelsPerThread - 1) / PixelsPerThread, int.MaxValue);
-        return Math.Clamp(wanted, 1, Math.Max(processors, 1));
+        return Math.Clamp(Math.Max(wanted, MinThreads), 1, Math.Max(processors, 1));
     }
 }
