@@ -1,5 +1,6 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Marundel.Platform.Services;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -22,6 +23,7 @@ internal sealed class LabelAtlas : IDisposable
     private const int Pad = 2;
 
     private readonly GraphicsDevice device;
+    private readonly ILog log;
     private readonly Dictionary<Key, XnaRectangle> places = [];
     private readonly List<Pending> pending = [];
     private readonly Sink sink;
@@ -32,21 +34,20 @@ internal sealed class LabelAtlas : IDisposable
     private int shelfHeight;
     private bool full;
     private bool emptyFirst;
+    private bool emptiedBefore;
 
-    public LabelAtlas(GraphicsDevice device)
+    // Labels drawn into the atlas since it was made, a new place each.
+    private long drawn;
+
+    public LabelAtlas(GraphicsDevice device, ILog log)
     {
         this.device = device;
+        this.log = log;
         sink = new Sink(device);
     }
 
     /// <summary>The texture the places are in; null until the first label.</summary>
     public Texture2D? Texture => texture;
-
-    /// <summary>Labels drawn into the atlas since it was made (a new place each).</summary>
-    public long Drawn { get; private set; }
-
-    /// <summary>Times the atlas was found full and emptied.</summary>
-    public int Emptied { get; private set; }
 
     /// <summary>Call before a frame's texts are placed. True when the atlas was emptied: every place
     /// handed out before is gone, so a kept picture of the last frame may show what is no longer there.</summary>
@@ -67,7 +68,11 @@ internal sealed class LabelAtlas : IDisposable
         }
         if (full)
         {
-            Emptied++;
+            if (!emptiedBefore)
+            {
+                emptiedBefore = true;
+                log.Info($"The label atlas was full after {drawn} labels and starts again; it does so whenever it fills");
+            }
             Empty();
             return true;
         }
@@ -76,8 +81,9 @@ internal sealed class LabelAtlas : IDisposable
 
     /// <summary>The place of this label, drawn into the atlas at the end of the frame if it is new; false
     /// when the atlas has no room left this frame (the label is then drawn glyph by glyph).</summary>
-    /// <param name="size">The label's pixels at full size, outline included (see <see cref="Margin"/>).</param>
-    public bool TryPlace(in Key key, XnaVector2 size, DynamicSpriteFont font, out XnaRectangle place)
+    /// <param name="lineWidth">The line's width in glyph pixels; its place adds the outline round it
+    /// (see <see cref="Margin"/>).</param>
+    public bool TryPlace(in Key key, float lineWidth, DynamicSpriteFont font, out XnaRectangle place)
     {
         if (places.TryGetValue(key, out place))
         {
@@ -87,8 +93,9 @@ internal sealed class LabelAtlas : IDisposable
         {
             return false;
         }
-        var w = (int)MathF.Ceiling(size.X);
-        var h = (int)MathF.Ceiling(size.Y);
+        var round = 2 * Margin(key.OutlinePixels);
+        var w = (int)MathF.Ceiling(lineWidth) + round;
+        var h = font.LineHeight + round;
         if (w <= 0 || h <= 0 || w > side || h > side)
         {
             return false;
@@ -145,7 +152,7 @@ internal sealed class LabelAtlas : IDisposable
             {
                 p.Font.DrawText(sink, p.Key.Text, at, p.Key.Fill);
             }
-            Drawn++;
+            drawn++;
         }
         batch.End();
         sink.Batch = null;

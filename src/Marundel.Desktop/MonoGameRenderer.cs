@@ -93,7 +93,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         this.log = log;
         this.barColor = barColor;
         glyphs = new GlyphSink(this);
-        labels = new LabelAtlas(device);
+        labels = new LabelAtlas(device, log);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);
@@ -123,15 +123,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         lastTexture = null;
         blendingOff = false;
         begun = true;
-        var emptied = labels.Emptied;
         if (labels.BeginFrame(fit.Scale <= LabelAtlasScale ? LabelAtlasSide : 2 * LabelAtlasSide))
         {
             // Places of the last frame's labels may now hold other labels.
             tiles.Invalidate();
-            if (labels.Emptied == 1 && emptied == 0)
-            {
-                log.Info($"The label atlas was full after {labels.Drawn} labels and starts again; it does so whenever it fills");
-            }
         }
     }
 
@@ -422,9 +417,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (drawOutline && lines is null && text is not null)
         {
             // One outlined line: outline and fill as one quad, where the atlas has room.
-            var width = font.MeasureString(text).X * k;
-            var origin = new XnaVector2(-LeftOf(horizontal, width, boxWidth) / k, -top / k);
-            if (DrawnFromAtlas(font, text, position, draw.Color, draw.OutlineColor, rotation, origin, k, outlinePixels))
+            var lineWidth = font.MeasureString(text).X;
+            var origin = new XnaVector2(-LeftOf(horizontal, lineWidth * k, boxWidth) / k, -top / k);
+            if (DrawnFromAtlas(font, text, lineWidth, position, draw.Color, draw.OutlineColor, rotation, origin, k, outlinePixels))
             {
                 return;
             }
@@ -534,7 +529,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // An outlined line as one quad from the label atlas: drawn there at full opacity and at the glyphs'
     // own size (the outline as wide as it is to look once scaled), then placed as its glyphs would be,
     // with the label's opacity as the tint. False when the atlas has no room this frame.
-    private bool DrawnFromAtlas(DynamicSpriteFont font, string text, XnaVector2 position, Color fill, Color outline, float rotation, XnaVector2 origin, float k, float outlinePixels)
+    private bool DrawnFromAtlas(DynamicSpriteFont font, string text, float lineWidth, XnaVector2 position, Color fill, Color outline, float rotation, XnaVector2 origin, float k, float outlinePixels)
     {
         var opacity = Math.Max(Math.Clamp(fill.A, 0f, 1f), Math.Clamp(outline.A, 0f, 1f));
         var tint = new XnaColor(opacity, opacity, opacity, opacity);
@@ -549,12 +544,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             Premultiplied(new Color(fill.R, fill.G, fill.B, Math.Clamp(fill.A, 0f, 1f) / opacity)),
             Premultiplied(new Color(outline.R, outline.G, outline.B, Math.Clamp(outline.A, 0f, 1f) / opacity)),
             radius);
-        var margin = LabelAtlas.Margin(radius);
-        var size = new XnaVector2(font.MeasureString(text).X + (2 * margin), font.LineHeight + (2 * margin));
-        if (labels.Texture is not { } atlas || !labels.TryPlace(key, size, font, out var place))
+        if (labels.Texture is not { } atlas || !labels.TryPlace(key, lineWidth, font, out var place))
         {
             return false;
         }
+        var margin = LabelAtlas.Margin(radius);
         Keep(atlas, place, position, origin + new XnaVector2(margin, margin), new XnaVector2(k, k), rotation, SpriteEffects.None, tint, blended: true);
         return true;
     }

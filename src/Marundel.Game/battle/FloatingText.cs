@@ -51,11 +51,11 @@ public sealed class FloatingText : Component
             return;
         }
         elapsed += time.DeltaTime;
-        var t = seconds > 0f ? Math.Min(elapsed / seconds, 1f) : 1f;
-        place.LocalPosition = place.LocalPosition with { Y = startY + ((endY - startY) * Easing.Evaluate(Ease.Default, t)) };
+        var t = ProgressOf(elapsed, seconds);
+        place.LocalPosition = place.LocalPosition with { Y = HeightAt(startY, endY, t) };
         if (graphic is not null && t > 0.5f)
         {
-            graphic.Alpha = shownAlpha * (1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f));
+            graphic.Alpha = shownAlpha * OpacityAt(t);
         }
         if (t >= 1f)
         {
@@ -65,4 +65,13 @@ public sealed class FloatingText : Component
     }
 
     protected override void OnDisable() => floating = false;
+
+    /// <summary>How far through a rise of <paramref name="seconds"/> it is, 0 to 1 (1 for a rise of no time).</summary>
+    public static float ProgressOf(float elapsed, float seconds) => seconds > 0f ? Math.Min(elapsed / seconds, 1f) : 1f;
+
+    /// <summary>The height at <paramref name="t"/> of the way: it eases out towards the end.</summary>
+    public static float HeightAt(float startY, float endY, float t) => startY + ((endY - startY) * Easing.Evaluate(Ease.Default, t));
+
+    /// <summary>The opacity at <paramref name="t"/> of the way: whole for the first half, then fading out.</summary>
+    public static float OpacityAt(float t) => t > 0.5f ? 1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f) : 1f;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
-using Marundel.Platform.Tweens;
 using Marundel.Platform.UI;
 
 namespace Marundel.Battle;
@@ -198,18 +197,15 @@ public sealed class RisingScores : Component
         public string? Label;
         public bool Live;
 
-        public readonly float Progress => Seconds > 0f ? Math.Min(Elapsed / Seconds, 1f) : 1f;
+        public readonly float Progress => FloatingText.ProgressOf(Elapsed, Seconds);
 
-        /// <summary>Where and how it is drawn now: up to the end height easing out, fading out over the
-        /// second half.</summary>
+        /// <summary>Where and how it is drawn now: it rises and fades as a floating label does.</summary>
         public readonly SwarmSprite Place
         {
             get
             {
                 var t = Progress;
-                var y = StartY + ((EndY - StartY) * Easing.Evaluate(Ease.Default, t));
-                var alpha = t > 0.5f ? 1f - Easing.Evaluate(Ease.Default, (t - 0.5f) * 2f) : 1f;
-                return new SwarmSprite(new Vector2(X, y), Diameter, Color.White.WithAlpha(alpha));
+                return new SwarmSprite(new Vector2(X, FloatingText.HeightAt(StartY, EndY, t)), Diameter, Color.White.WithAlpha(FloatingText.OpacityAt(t)));
             }
         }
     }

@@ -20,16 +20,8 @@ public static class EffectsBuilder
         var layer = UiKit.Rect(canvas, "effectsRect", UiKit.Screen);
         // The flashes under the dots, as a hit's sparks come after its flash; each particle is a place
         // of one of them, at its own index.
-        effects.flashes = Particles(layer, res.GetAtlasSprite("spark"));
-        effects.dots = Particles(layer, res.GetAtlasSprite("glow"));
-    }
-
-    private static SpriteSwarm Particles(GameObject layer, Sprite sprite)
-    {
-        var swarm = layer.AddComponent<SpriteSwarm>();
-        swarm.Sprite = sprite;
-        swarm.Resize(ParticleCount);
-        return swarm;
+        effects.flashes = UiKit.Swarm(layer, res.GetAtlasSprite("spark"), ParticleCount);
+        effects.dots = UiKit.Swarm(layer, res.GetAtlasSprite("glow"), ParticleCount);
     }
 
     public static void BuildAimGuide(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
@@ -39,10 +31,7 @@ public static class EffectsBuilder
         var guide = layer.AddComponent<AimGuide>();
         guide.shotManager = shot;
         guide.brickManager = bricks;
-        var dots = layer.AddComponent<SpriteSwarm>();
-        dots.Sprite = res.GetAtlasSprite("circle");
-        dots.Resize(GuideDots);
-        guide.dots = dots;
+        guide.dots = UiKit.Swarm(layer, res.GetAtlasSprite("circle"), GuideDots);
         guide.bounceMark = UiKit.Picture(layer, "aimBounce", res.GetAtlasSprite("glow"), new Vector2(56f, 56f), Vector2.Zero);
         guide.bounceMark.Enabled = false;
         guide.projectileMass = BattleFieldFrame.ProjectileMass;
@@ -62,10 +51,8 @@ public static class EffectsBuilder
     /// the type's mark over a short tail of glows, after the launcher's own picture.</summary>
     public static void AddVolley(GameObject launcher, Sprite disc, Sprite glow)
     {
-        var tails = launcher.AddComponent<SpriteSwarm>();
-        tails.Sprite = glow;
-        var discs = launcher.AddComponent<SpriteSwarm>();
-        discs.Sprite = disc;
+        var tails = UiKit.Swarm(launcher, glow);
+        var discs = UiKit.Swarm(launcher, disc);
         discs.LabelStyle = new SwarmLabelStyle(18f, Color.White, 2f, BrickFieldBuilder.CountOutlineColor);
         var volley = launcher.AddComponent<Volley>();
         volley.discs = discs;

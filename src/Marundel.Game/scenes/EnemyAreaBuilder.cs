@@ -84,9 +84,8 @@ public static class EnemyAreaBuilder
     private static RisingScores RisingScores(GameObject root, IResourceStore res)
     {
         var go = GameObject.CreateUi("risingScores", root.Transform, root.RectTransform.Size);
-        var marks = go.AddComponent<SpriteSwarm>();
-        marks.Sprite = res.GetAtlasSprite("critical");
-        var scores = go.AddComponent<SpriteSwarm>();
+        var marks = UiKit.Swarm(go, res.GetAtlasSprite("critical"));
+        var scores = UiKit.Swarm(go, null);
         scores.DrawsSprites = false;
         scores.ShowLabels = true;
         scores.LabelStyle = new SwarmLabelStyle(60f, Color.White, 4f, UiKit.LabelRim);

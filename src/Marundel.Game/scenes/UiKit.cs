@@ -31,6 +31,16 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>Copies of <paramref name="sprite"/> drawn from one array on <paramref name="on"/>, with room
+    /// for <paramref name="places"/> of them to begin with.</summary>
+    public static SpriteSwarm Swarm(GameObject on, Sprite? sprite, int places = 0)
+    {
+        var swarm = on.AddComponent<SpriteSwarm>();
+        swarm.Sprite = sprite;
+        swarm.Resize(places);
+        return swarm;
+    }
+
     public static Image Picture(GameObject parent, string name, Sprite sprite, Vector2 size, Vector2 position)
     {
         var image = Rect(parent, name, size, position).AddComponent<Image>();
