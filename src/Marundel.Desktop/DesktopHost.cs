@@ -70,6 +70,15 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private bool looping;
     private Point drawnSize;
 
+    // A frame already walked while the last one was still being drawn by the processor: its size, and
+    // the time its walk took (counted in the draw time of the frame that shows it).
+    private bool ahead;
+    private Point aheadSize;
+    private double aheadWalkMs;
+
+    // Window keys of steps taken ahead: the window changes between frames, not before a frame is shown.
+    private readonly List<(string Key, bool Taken)> keysAhead = [];
+
     static DesktopHost()
     {
         // The window's class (and application id) names the game, also when started as `dotnet Marundel.dll`.
@@ -143,6 +152,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             // Fullscreen as a borderless window at the desktop's mode, no video mode change.
             HardwareModeSwitch = false,
         };
+        // Drawing into a render target and back must leave the back buffer as it was: the label atlas
+        // is drawn into while a finished frame waits to be shown.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // Frames of 1/60 s, as in a headless run: where vertical sync does not hold the loop back (a
         // virtual screen, some drivers) the window neither spins the CPU nor runs scripts at another pace.
         // The steps are counted here rather than by MonoGame's fixed step, which polls the clock through
@@ -295,7 +307,13 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             }
             return;
         }
-        if (session is not null && engine is not null && !tickEnded)
+        if (ahead)
+        {
+            // This turn's steps were taken while the last frame was being drawn.
+            HandleWindowKeys(keysAhead);
+            keysAhead.Clear();
+        }
+        else if (session is not null && engine is not null && !tickEnded)
         {
             if (!looping)
             {
@@ -323,8 +341,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         base.Update(gameTime);
     }
 
-    // One fixed step of the game; several in a row after a slow frame.
-    private void Step(Engine engine, RunSession session, double seconds)
+    // One fixed step of the game; several in a row after a slow frame. Steps taken ahead keep their
+    // window keys for the next turn.
+    private void Step(Engine engine, RunSession session, double seconds, bool takenAhead = false)
     {
         var before = engine.Time.FrameCount;
         if (!session.TickFrom(seconds, input))
@@ -335,7 +354,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         // The frame's keys, the keyboard's and a script's alike.
         if (engine.Time.FrameCount != before)
         {
-            HandleWindowKeys(session.TickKeys);
+            if (takenAhead)
+            {
+                keysAhead.AddRange(session.TickKeys);
+            }
+            else
+            {
+                HandleWindowKeys(session.TickKeys);
+            }
             UpdateCursor();
         }
     }
@@ -343,17 +369,24 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     protected override void Draw(GameTime gameTime)
     {
         var startedAt = Stopwatch.GetTimestamp();
+        var walkedAheadMs = 0.0;
         if (renderer is not null && engine is not null)
         {
             var p = GraphicsDevice.PresentationParameters;
-            WatchKeptPicture(renderer, new Point(p.BackBufferWidth, p.BackBufferHeight));
-            renderer.Begin(p.BackBufferWidth, p.BackBufferHeight);
+            var size = new Point(p.BackBufferWidth, p.BackBufferHeight);
+            WatchKeptPicture(renderer, size);
+            // A frame walked ahead for a back buffer of another size is walked again.
+            var walkedAhead = ahead && aheadSize == size;
+            ahead = false;
             try
             {
-                engine.Draw(renderer);
-                if (showStats && stats is not null)
+                if (walkedAhead)
                 {
-                    overlay.Draw(stats, renderer);
+                    walkedAheadMs = aheadWalkMs;
+                }
+                else
+                {
+                    Walk(renderer, engine, size);
                 }
             }
             finally
@@ -365,7 +398,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             GraphicsDevice.Clear(BarColor);
         }
-        drawMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
+        drawMs = walkedAheadMs + Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
 
         // Read before the frame is presented: after the swap the back buffer's content is undefined.
         while (screenshots.TryDequeue(out var shot))
@@ -406,9 +439,51 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
+    // The frame's pictures, in order, kept by the renderer until its End draws them.
+    private void Walk(MonoGameRenderer renderer, Engine engine, Point size)
+    {
+        renderer.Begin(size.X, size.Y);
+        engine.Draw(renderer);
+        if (showStats && stats is not null)
+        {
+            overlay.Draw(stats, renderer);
+        }
+    }
+
+    // Where the processor draws, its raster threads fill the frame while this thread waits to show it,
+    // and this thread steps and walks the next frame while they wait. So the frame is handed to them
+    // at once, and the steps already due are taken, and their frame walked, before this one is shown.
+    // Only steps due now are taken: the game keeps its pace, and a window with time to spare waits
+    // for the next step as before.
+    private void StepAhead()
+    {
+        if (!softwareRaster || !looping || paused || tickEnded || renderer is null || engine is null || session is null)
+        {
+            return;
+        }
+        Sdl.GlFlush();
+        var due = steps.Take(Stopwatch.GetTimestamp());
+        for (var i = 0; i < due && !tickEnded; i++)
+        {
+            Step(engine, session, TargetElapsedTime.TotalSeconds, takenAhead: true);
+        }
+        if (due == 0 || tickEnded)
+        {
+            return;
+        }
+        var startedAt = Stopwatch.GetTimestamp();
+        var p = GraphicsDevice.PresentationParameters;
+        aheadSize = new Point(p.BackBufferWidth, p.BackBufferHeight);
+        Walk(renderer, engine, aheadSize);
+        renderer.DrawNewLabels();
+        ahead = true;
+        aheadWalkMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
+    }
+
     // Presenting is where a software renderer does most of its work, so it is timed on its own.
     protected override void EndDraw()
     {
+        StepAhead();
         var startedAt = Stopwatch.GetTimestamp();
         base.EndDraw();
         stats?.Drawn(drawMs, Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds);

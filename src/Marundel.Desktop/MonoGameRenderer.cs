@@ -130,6 +130,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Draws the labels first shown in the frame kept since <see cref="Begin"/> into their atlas
+    /// now rather than in <see cref="End"/>, so a software renderer's raster threads fill them while the
+    /// last frame waits to be shown; the back buffer must keep its pixels across a change of render
+    /// target. True when it drew (and so switched render targets).</summary>
+    public bool DrawNewLabels() => labels.DrawPending(batch, static (font, text, at, color, radius, sink) =>
+        DrawOutline(font, new Line(text, null), sink, at, color, 0f, XnaVector2.Zero, XnaVector2.One, radius));
+
     /// <summary>The back buffer no longer holds the last frame (a new one, a lost one): the next
     /// <see cref="End"/> draws everything.</summary>
     public void Invalidate() => tiles.Invalidate();
@@ -178,8 +185,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         begun = false;
         // Switching to the atlas and back may leave the back buffer cleared, so such a frame is whole.
-        var labelsDrawn = labels.DrawPending(batch, static (font, text, at, color, radius, sink) =>
-            DrawOutline(font, new Line(text, null), sink, at, color, 0f, XnaVector2.Zero, XnaVector2.One, radius));
+        var labelsDrawn = DrawNewLabels();
         tiles.Begin(frame.Width, frame.Height);
         for (var i = 0; i < quadCount; i++)
         {

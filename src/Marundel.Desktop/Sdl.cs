@@ -105,6 +105,23 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetError")]
     public static partial IntPtr GetError();
 
+    private static unsafe delegate* unmanaged<void> glFlush;
+
+    /// <summary>Hands the OpenGL commands given so far to the driver to carry out, without waiting for
+    /// them (glFlush on the current context).</summary>
+    public static unsafe void GlFlush()
+    {
+        if (glFlush is null)
+        {
+            glFlush = (delegate* unmanaged<void>)GlGetProcAddress("glFlush");
+            if (glFlush is null)
+            {
+                return;
+            }
+        }
+        glFlush();
+    }
+
     /// <summary>The OpenGL renderer's name (GL_RENDERER) of the current context, or null.</summary>
     public static unsafe string? GlRenderer()
     {
