@@ -65,4 +65,5 @@ def main():
         raise SystemExit(f"{path}: looks blank ({len(colours)} colours)")
 
 
-main()
+if __name__ == "__main__":
+    main()

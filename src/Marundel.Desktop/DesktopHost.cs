@@ -75,6 +75,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private bool ahead;
     private Point aheadSize;
     private double aheadWalkMs;
+    private bool steppedAheadBefore;
 
     // Window keys of steps taken ahead: the window changes between frames, not before a frame is shown.
     private readonly List<(string Key, bool Taken)> keysAhead = [];
@@ -474,6 +475,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         var startedAt = Stopwatch.GetTimestamp();
         var p = GraphicsDevice.PresentationParameters;
         aheadSize = new Point(p.BackBufferWidth, p.BackBufferHeight);
+        if (!steppedAheadBefore)
+        {
+            steppedAheadBefore = true;
+            log.Info("Frames take longer than a step here: the steps due and the next frame's walk are done while each frame is drawn");
+        }
         Walk(renderer, engine, aheadSize);
         renderer.DrawNewLabels();
         ahead = true;
