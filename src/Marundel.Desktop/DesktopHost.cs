@@ -481,7 +481,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             log.Info("Frames take longer than a step here: the steps due and the next frame's walk are done while each frame is drawn");
         }
         Walk(renderer, engine, aheadSize);
-        renderer.DrawNewLabels();
+        // Only where switching render targets keeps the back buffer: this frame is not yet shown.
+        if (p.RenderTargetUsage == RenderTargetUsage.PreserveContents)
+        {
+            renderer.DrawNewLabels();
+        }
         ahead = true;
         aheadWalkMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
     }
