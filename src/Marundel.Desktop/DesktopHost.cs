@@ -462,13 +462,17 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             return;
         }
-        Sdl.GlFlush();
         var due = steps.Take(Stopwatch.GetTimestamp());
+        if (due == 0)
+        {
+            return;
+        }
+        Sdl.GlFlush();
         for (var i = 0; i < due && !tickEnded; i++)
         {
             Step(engine, session, TargetElapsedTime.TotalSeconds, takenAhead: true);
         }
-        if (due == 0 || tickEnded)
+        if (tickEnded)
         {
             return;
         }
@@ -481,11 +485,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             log.Info("Frames take longer than a step here: the steps due and the next frame's walk are done while each frame is drawn");
         }
         Walk(renderer, engine, aheadSize);
-        // Only where switching render targets keeps the back buffer: this frame is not yet shown.
-        if (p.RenderTargetUsage == RenderTargetUsage.PreserveContents)
-        {
-            renderer.DrawNewLabels();
-        }
+        renderer.DrawNewLabelsEarly();
         ahead = true;
         aheadWalkMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
     }

@@ -132,9 +132,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>Draws the labels first shown in the frame kept since <see cref="Begin"/> into their atlas
     /// now rather than in <see cref="End"/>, so a software renderer's raster threads fill them while the
-    /// last frame waits to be shown; the back buffer must keep its pixels across a change of render
-    /// target. True when it drew (and so switched render targets).</summary>
-    public bool DrawNewLabels() => labels.DrawPending(batch, static (font, text, at, color, radius, sink) =>
+    /// last frame waits to be shown. Only where the back buffer keeps its pixels across a change of
+    /// render target (that frame is not shown yet); elsewhere <see cref="End"/> draws them.</summary>
+    public void DrawNewLabelsEarly()
+    {
+        if (device.PresentationParameters.RenderTargetUsage == RenderTargetUsage.PreserveContents)
+        {
+            DrawNewLabels();
+        }
+    }
+
+    // True when it drew, and so switched render targets.
+    private bool DrawNewLabels() => labels.DrawPending(batch, static (font, text, at, color, radius, sink) =>
         DrawOutline(font, new Line(text, null), sink, at, color, 0f, XnaVector2.Zero, XnaVector2.One, radius));
 
     /// <summary>The back buffer no longer holds the last frame (a new one, a lost one): the next
