@@ -50,6 +50,9 @@ public sealed class Drift : Component
         }
         phase += dt * MathF.Tau / swaySeconds;
         var sway = MathF.Sin(phase) * swayAmount;
-        t.LocalPosition = new Vector3(home.X + sway, home.Y, 0f);
+        // Whole layout units (a pixel in a full-size window): a picture moved by a fraction repaints all
+        // of its area, and the sky never stops, so an idle screen would repaint its clouds on every frame
+        // instead of a dozen times a second.
+        t.LocalPosition = new Vector3(MathF.Round(home.X + sway), MathF.Round(home.Y), 0f);
     }
 }
