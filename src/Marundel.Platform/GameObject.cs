@@ -20,11 +20,6 @@ public sealed class GameObject : EngineObject
     // Counts the times the object went back to its pool; tweens bound to an earlier life stop.
     internal int life;
 
-    // What the draw walk needs of the components (see DrawSummary); null until worked out, and again
-    // whenever a component is added.
-    internal UI.Graphic[]? drawGraphics;
-    internal bool drawModifies;
-
     // The components that hear of collisions and triggers (see Overrides); reset like the above.
     internal Component[]? collisionReceivers;
     internal Component[]? triggerReceivers;
@@ -90,6 +85,7 @@ public sealed class GameObject : EngineObject
         }
         var before = ActiveInHierarchy;
         activeSelf = value;
+        Transform.switchedOff = !value;
         OnHierarchyActiveMaybeChanged(before);
     }
 
@@ -143,7 +139,7 @@ public sealed class GameObject : EngineObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
-        drawGraphics = null;
+        Transform.drawGraphics = null;
         Transform.drawsNothingItself = false;
         collisionReceivers = null;
         triggerReceivers = null;
@@ -243,7 +239,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void MarkDestroyed() => destroyed = true;
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        Transform.gone = true;
+    }
 
     public override string ToString() => Name;
 }

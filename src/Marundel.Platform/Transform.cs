@@ -22,6 +22,14 @@ public class Transform
     // parent, without a visit to the object. A volley's balls are such objects, drawn by the volley.
     internal bool drawsNothingItself;
 
+    // What the draw walk asks of the object, kept here so that it walks the transforms alone: the
+    // object's own switch is off (set by SetActive), it was destroyed, and what its components draw
+    // (see DrawSummary; null until worked out, and again whenever a component is added).
+    internal bool switchedOff;
+    internal bool gone;
+    internal UI.Graphic[]? drawGraphics;
+    internal bool drawModifies;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }

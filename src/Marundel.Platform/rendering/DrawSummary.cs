@@ -5,17 +5,17 @@ namespace Marundel.Platform.Rendering;
 /// <summary>Sorts out, once rather than every frame, the components of an object that the draw walk
 /// looks at: whether any can change how the object and its children are drawn (a group's opacity, a
 /// button's look, a mask), and the graphics to draw in the order they were added. The result is kept
-/// on the object itself, so the walk reads no more memory for it than the object's own.</summary>
+/// on the object's transform, so the walk reads no more memory for it than the transform's own.</summary>
 internal static class DrawSummary
 {
     private static readonly Graphic[] NoGraphics = [];
 
     /// <summary>The graphics to draw, and through <paramref name="modifies"/> whether a canvas group, a
     /// button or a mask is among the components.</summary>
-    public static Graphic[] Of(GameObject go, out bool modifies)
+    public static Graphic[] Of(Transform t, out bool modifies)
     {
-        var graphics = go.drawGraphics ?? Refresh(go);
-        modifies = go.drawModifies;
+        var graphics = t.drawGraphics ?? Refresh(t.GameObject);
+        modifies = t.drawModifies;
         return graphics;
     }
 
@@ -45,9 +45,10 @@ internal static class DrawSummary
                 graphics[count++] = (Graphic)comps[i];
             }
         }
-        go.drawModifies = modifies;
-        go.drawGraphics = graphics;
-        go.Transform.drawsNothingItself = count == 0 && !modifies;
+        var t = go.Transform;
+        t.drawModifies = modifies;
+        t.drawGraphics = graphics;
+        t.drawsNothingItself = count == 0 && !modifies;
         return graphics;
     }
 }

@@ -19,19 +19,20 @@ internal sealed class UiDrawer
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Walk(roots[i], Matrix3x2.Identity, 1f, renderer);
+            Walk(roots[i].Transform, Matrix3x2.Identity, 1f, renderer);
         }
     }
 
-    private static void Walk(GameObject go, in Matrix3x2 parentWorld, float parentAlpha, IRenderer renderer)
+    // Walks the transforms and visits an object only for what changes how it is drawn: the transforms
+    // hold all else the walk needs, and most objects are never visited.
+    private static void Walk(Transform t, in Matrix3x2 parentWorld, float parentAlpha, IRenderer renderer)
     {
-        if (!go.ActiveSelf || go.IsDestroyed)
+        if (t.switchedOff || t.gone)
         {
             return;
         }
-        var t = go.Transform;
         var childCount = t.ChildCount;
-        var graphics = DrawSummary.Of(go, out var modifies);
+        var graphics = DrawSummary.Of(t, out var modifies);
         if (childCount == 0 && !modifies)
         {
             // Most objects (every ball, every floating score) end here, in one pass over their graphics.
@@ -44,7 +45,7 @@ internal sealed class UiDrawer
         var masked = false;
         if (modifies)
         {
-            var comps = go.Components;
+            var comps = t.GameObject.Components;
             for (var i = 0; i < comps.Count; i++)
             {
                 switch (comps[i])
@@ -102,11 +103,11 @@ internal sealed class UiDrawer
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                if (child.drawsNothingItself && child.ChildCount == 0)
+                if (child.switchedOff || (child.drawsNothingItself && child.ChildCount == 0))
                 {
                     continue;
                 }
-                Walk(child.GameObject, world, alpha, renderer);
+                Walk(child, world, alpha, renderer);
             }
         }
         if (masked)
@@ -262,35 +263,59 @@ internal sealed class UiDrawer
         {
             return;
         }
-        var swarmColor = swarm.Color;
-        // Mostly nothing above or on the swarm changes its colours: then each is taken as it is.
-        var plain = swarmColor == Color.White && tint == Color.White && alpha == 1f;
         var places = swarm.Places;
         var labels = swarm.ShowLabels ? swarm.Labels : default;
         var first = swarm.First;
-        for (var n = 0; n < places.Length; n++)
+        var look = new SwarmLook(swarm, world, scale, rotation, alpha, tint);
+        // The ring from the first place to the end, then round from the start.
+        DrawPlaces(swarm, ref look, places[first..], labels.IsEmpty ? default : labels[first..], renderer);
+        DrawPlaces(swarm, ref look, places[..first], labels.IsEmpty ? default : labels[..first], renderer);
+    }
+
+    // What every copy of one swarm shares, read once rather than once a copy (the renderer's calls
+    // could change any of it as far as the compiler knows).
+    private struct SwarmLook(SpriteSwarm swarm, in Matrix3x2 world, Vector2 scale, float rotation, float alpha, Color tint)
+    {
+        public readonly Matrix3x2 World = world;
+        public readonly Vector2 Scale = scale;
+        public readonly float Rotation = rotation;
+        public readonly float Alpha = alpha;
+        public readonly Color Tint = tint;
+        public readonly Color SwarmColor = swarm.Color;
+        public readonly Sprite? Sprite = swarm.Sprite;
+        public readonly bool DrawsSprites = swarm.DrawsSprites;
+
+        // Mostly nothing above or on the swarm changes its colours: then each is taken as it is.
+        public readonly bool Plain = swarm.Color == Color.White && tint == Color.White && alpha == 1f;
+    }
+
+    private static void DrawPlaces(SpriteSwarm swarm, ref SwarmLook look, ReadOnlySpan<SwarmSprite> places, ReadOnlySpan<string?> labels, IRenderer renderer)
+    {
+        var world = look.World;
+        var scale = look.Scale;
+        var swarmColor = look.SwarmColor;
+        for (var i = 0; i < places.Length; i++)
         {
-            var i = n + first < places.Length ? n + first : n + first - places.Length;
-            var p = places[i];
+            ref readonly var p = ref places[i];
             if (p.Diameter <= 0f)
             {
                 continue;
             }
-            var color = plain ? p.Color : Multiply(new Color(p.Color.R * swarmColor.R, p.Color.G * swarmColor.G, p.Color.B * swarmColor.B, p.Color.A * swarmColor.A), tint, alpha);
+            var color = look.Plain ? p.Color : Multiply(new Color(p.Color.R * swarmColor.R, p.Color.G * swarmColor.G, p.Color.B * swarmColor.B, p.Color.A * swarmColor.A), look.Tint, look.Alpha);
             if (color.A <= 0.001f)
             {
                 continue;
             }
             var center = Vector2.Transform(p.Center, world);
             var size = scale * p.Diameter;
-            if (swarm.DrawsSprites)
+            if (look.DrawsSprites)
             {
                 renderer.DrawSprite(new SpriteDraw
                 {
-                    Sprite = swarm.Sprite,
+                    Sprite = look.Sprite,
                     Center = center,
                     Size = size,
-                    Rotation = rotation,
+                    Rotation = look.Rotation,
                     Color = color,
                     Uv = UvRect.Full,
                     SliceScale = 1f,
@@ -298,7 +323,7 @@ internal sealed class UiDrawer
             }
             if (!labels.IsEmpty && labels[i] is { Length: > 0 } label)
             {
-                DrawLabel(swarm, label, center, size, rotation, MathF.Abs(scale.Y), tint, alpha * p.Color.A, renderer);
+                DrawLabel(swarm, label, center, size, look.Rotation, MathF.Abs(scale.Y), look.Tint, look.Alpha * p.Color.A, renderer);
             }
         }
     }

@@ -94,4 +94,36 @@ public class SpriteSwarmTests
 
         Assert.Equal(0.25f, Assert.Single(second.Sprites).Color.A, 3);
     }
+
+    // A ring: from the first place to the last, then round from place 0; each label straight after
+    // its own place, so a label never lands on another place's picture.
+    [Theory]
+    [InlineData(0, "abcd")]
+    [InlineData(1, "bcda")]
+    [InlineData(3, "dabc")]
+    [InlineData(6, "cdab")]
+    public void Places_are_drawn_from_the_first_round_to_the_one_before_it_each_followed_by_its_label(int first, string order)
+    {
+        var t = new TestEngine();
+        var swarm = GameObject.CreateUi("swarm", null, new Vector2(10f, 10f)).AddComponent<SpriteSwarm>();
+        swarm.Resize(4);
+        for (var i = 0; i < 4; i++)
+        {
+            swarm[i] = new SwarmSprite(new Vector2(10f * i, 0f), 5f, Color.White);
+            swarm.SetLabel(i, ((char)('a' + i)).ToString());
+        }
+        swarm.ShowLabels = true;
+        swarm.First = first;
+
+        var r = new RecordingRenderer();
+        t.Engine.Draw(r);
+
+        Assert.Equal(order, string.Concat(r.Sprites.Select(s => (char)('a' + (int)MathF.Round(s.Center.X / 10f)))));
+        Assert.Equal(order, string.Concat(r.Texts.Select(x => x.Name)));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(r.Sprites[i].Center, r.Texts[i].Center);
+            Assert.Equal(r.Sprites[i].Order + 1, r.Texts[i].Order);
+        }
+    }
 }
