@@ -7,7 +7,6 @@ namespace Marundel.Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = [];
-    private bool activeSelf = true;
 
     // Active here and in every parent; kept up to date as objects are switched and moved, since
     // every update and draw asks.
@@ -66,7 +65,8 @@ public sealed class GameObject : EngineObject
 
     public bool IsUi => Transform is RectTransform;
 
-    public bool ActiveSelf => activeSelf;
+    // Kept on the transform, where the draw walk reads it without a visit to the object.
+    public bool ActiveSelf => !Transform.switchedOff;
 
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
 
@@ -79,12 +79,11 @@ public sealed class GameObject : EngineObject
     /// routines of an object that becomes inactive stop.</summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value)
+        if (ActiveSelf == value)
         {
             return;
         }
         var before = ActiveInHierarchy;
-        activeSelf = value;
         Transform.switchedOff = !value;
         OnHierarchyActiveMaybeChanged(before);
     }
@@ -102,7 +101,7 @@ public sealed class GameObject : EngineObject
     // The whole subtree's flags are right before any component hears of the change.
     private void RefreshActive()
     {
-        var now = activeSelf && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
+        var now = ActiveSelf && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
         if (now == activeInHierarchy)
         {
             return;
@@ -126,7 +125,7 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.activeSelf)
+            if (child.ActiveSelf)
             {
                 child.PropagateActive(nowActive);
             }

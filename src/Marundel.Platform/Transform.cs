@@ -23,8 +23,9 @@ public class Transform
     internal bool drawsNothingItself;
 
     // What the draw walk asks of the object, kept here so that it walks the transforms alone: the
-    // object's own switch is off (set by SetActive), it was destroyed, and what its components draw
-    // (see DrawSummary; null until worked out, and again whenever a component is added).
+    // object's own switch is off (the one place it is kept; see GameObject.SetActive), it was destroyed
+    // (a copy of the flag, set once), and what its components draw (see DrawSummary; null until worked
+    // out, and again whenever a component is added).
     internal bool switchedOff;
     internal bool gone;
     internal UI.Graphic[]? drawGraphics;

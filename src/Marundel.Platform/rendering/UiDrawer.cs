@@ -268,13 +268,13 @@ internal sealed class UiDrawer
         var first = swarm.First;
         var look = new SwarmLook(swarm, world, scale, rotation, alpha, tint);
         // The ring from the first place to the end, then round from the start.
-        DrawPlaces(swarm, ref look, places[first..], labels.IsEmpty ? default : labels[first..], renderer);
-        DrawPlaces(swarm, ref look, places[..first], labels.IsEmpty ? default : labels[..first], renderer);
+        DrawPlaces(swarm, look, places[first..], labels.IsEmpty ? default : labels[first..], renderer);
+        DrawPlaces(swarm, look, places[..first], labels.IsEmpty ? default : labels[..first], renderer);
     }
 
     // What every copy of one swarm shares, read once rather than once a copy (the renderer's calls
     // could change any of it as far as the compiler knows).
-    private struct SwarmLook(SpriteSwarm swarm, in Matrix3x2 world, Vector2 scale, float rotation, float alpha, Color tint)
+    private readonly struct SwarmLook(SpriteSwarm swarm, in Matrix3x2 world, Vector2 scale, float rotation, float alpha, Color tint)
     {
         public readonly Matrix3x2 World = world;
         public readonly Vector2 Scale = scale;
@@ -289,7 +289,7 @@ internal sealed class UiDrawer
         public readonly bool Plain = swarm.Color == Color.White && tint == Color.White && alpha == 1f;
     }
 
-    private static void DrawPlaces(SpriteSwarm swarm, ref SwarmLook look, ReadOnlySpan<SwarmSprite> places, ReadOnlySpan<string?> labels, IRenderer renderer)
+    private static void DrawPlaces(SpriteSwarm swarm, in SwarmLook look, ReadOnlySpan<SwarmSprite> places, ReadOnlySpan<string?> labels, IRenderer renderer)
     {
         var world = look.World;
         var scale = look.Scale;
