@@ -247,9 +247,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     protected override void LoadContent()
     {
-        renderer = new MonoGameRenderer(GraphicsDevice, fontPath, BarColor, log);
         var rendererName = Sdl.GlRenderer();
         softwareRaster = SoftwareRaster.IsSoftware(rendererName);
+        renderer = new MonoGameRenderer(GraphicsDevice, fontPath, BarColor, log, softwareRaster);
         log.Info($"OpenGL renderer: {rendererName ?? "unknown"}{(softwareRaster ? " (drawn by the processor)" : "")}");
         if (softwareRaster && rasterThreads > 0)
         {

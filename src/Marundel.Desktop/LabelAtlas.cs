@@ -16,6 +16,9 @@ namespace Marundel.Desktop;
 /// fading label is drawn with its opacity as the tint, so it fades as one picture.
 /// Places are handed out in shelves and never given back one by one: when the texture is full it is
 /// emptied at the start of the next frame, and everything still shown is drawn into it again.
+/// Where the processor draws, the frame samples a plain copy of the texture instead: a software
+/// renderer splits its frame at every draw from a texture that one of its recent scenes drew into,
+/// so each change of texture to the atlas cost a wait for its raster threads.
 /// </summary>
 internal sealed class LabelAtlas : IDisposable
 {
@@ -27,7 +30,10 @@ internal sealed class LabelAtlas : IDisposable
     private readonly Dictionary<Key, XnaRectangle> places = [];
     private readonly List<Pending> pending = [];
     private readonly Sink sink;
+    private bool readBack;
     private RenderTarget2D? texture;
+    private Texture2D? copy;
+    private XnaColor[] rows = [];
     private int side;
     private int shelfX;
     private int shelfY;
@@ -39,15 +45,18 @@ internal sealed class LabelAtlas : IDisposable
     // Labels drawn into the atlas since it was made, a new place each.
     private long drawn;
 
-    public LabelAtlas(GraphicsDevice device, ILog log)
+    /// <param name="readBack">Read each frame's new labels back into a plain texture, which is what the
+    /// frame samples.</param>
+    public LabelAtlas(GraphicsDevice device, ILog log, bool readBack)
     {
         this.device = device;
         this.log = log;
+        this.readBack = readBack;
         sink = new Sink(device);
     }
 
     /// <summary>The texture the places are in; null until the first label.</summary>
-    public Texture2D? Texture => texture;
+    public Texture2D? Texture => copy ?? texture;
 
     /// <summary>Call before a frame's texts are placed. True when the atlas was emptied: every place
     /// handed out before is gone, so a kept picture of the last frame may show what is no longer there.</summary>
@@ -56,13 +65,13 @@ internal sealed class LabelAtlas : IDisposable
     {
         if (texture is not null && wantedSide != side)
         {
-            texture.Dispose();
-            texture = null;
+            Dispose();
         }
         if (texture is null)
         {
             side = wantedSide;
             texture = new RenderTarget2D(device, side, side, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            copy = readBack ? new Texture2D(device, side, side, false, SurfaceFormat.Color) : null;
             Empty();
             return true;
         }
@@ -156,15 +165,51 @@ internal sealed class LabelAtlas : IDisposable
         }
         batch.End();
         sink.Batch = null;
+        if (copy is not null)
+        {
+            CopyNewRows();
+        }
         pending.Clear();
         device.SetRenderTarget(null);
         return true;
+    }
+
+    // The whole rows of the new places, and one below for the filtering at their lower edge, so the
+    // copy holds what the atlas holds wherever a place's quad may read.
+    private unsafe void CopyNewRows()
+    {
+        var (top, bottom) = (side, 0);
+        foreach (var p in pending)
+        {
+            top = Math.Min(top, p.Place.Y);
+            bottom = Math.Max(bottom, p.Place.Bottom + 1);
+        }
+        bottom = Math.Min(bottom, side);
+        var count = side * (bottom - top);
+        if (rows.Length < count)
+        {
+            rows = new XnaColor[Math.Max(count, rows.Length * 2)];
+        }
+        fixed (XnaColor* into = rows)
+        {
+            if (!Sdl.GlReadPixels(0, top, side, bottom - top, into))
+            {
+                // Without the call the frame samples the atlas itself, as a hardware renderer does.
+                readBack = false;
+                copy!.Dispose();
+                copy = null;
+                return;
+            }
+        }
+        copy!.SetData(0, new XnaRectangle(0, top, side, bottom - top), rows, 0, count);
     }
 
     public void Dispose()
     {
         texture?.Dispose();
         texture = null;
+        copy?.Dispose();
+        copy = null;
     }
 
     private void Empty()

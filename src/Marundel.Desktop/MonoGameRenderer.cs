@@ -87,13 +87,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
     /// <param name="barColor">What the canvas leaves uncovered (the letterbox bars) shows.</param>
-    public MonoGameRenderer(GraphicsDevice device, string fontPath, XnaColor barColor, ILog log)
+    /// <param name="softwareRaster">The processor draws: see <see cref="LabelAtlas"/>.</param>
+    public MonoGameRenderer(GraphicsDevice device, string fontPath, XnaColor barColor, ILog log, bool softwareRaster)
     {
         this.device = device;
         this.log = log;
         this.barColor = barColor;
         glyphs = new GlyphSink(this);
-        labels = new LabelAtlas(device, log);
+        labels = new LabelAtlas(device, log, softwareRaster);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);

@@ -122,6 +122,26 @@ internal static partial class Sdl
         glFlush();
     }
 
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> glReadPixels;
+
+    /// <summary>Reads a rectangle of the framebuffer bound for reading as RGBA bytes, rows from its
+    /// y = 0 on (glReadPixels). False when the call is not there.</summary>
+    public static unsafe bool GlReadPixels(int x, int y, int width, int height, void* into)
+    {
+        const uint Rgba = 0x1908;
+        const uint UnsignedByte = 0x1401;
+        if (glReadPixels is null)
+        {
+            glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlGetProcAddress("glReadPixels");
+            if (glReadPixels is null)
+            {
+                return false;
+            }
+        }
+        glReadPixels(x, y, width, height, Rgba, UnsignedByte, into);
+        return true;
+    }
+
     /// <summary>The OpenGL renderer's name (GL_RENDERER) of the current context, or null.</summary>
     public static unsafe string? GlRenderer()
     {
