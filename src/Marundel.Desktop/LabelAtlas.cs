@@ -16,9 +16,7 @@ namespace Marundel.Desktop;
 /// fading label is drawn with its opacity as the tint, so it fades as one picture.
 /// Places are handed out in shelves and never given back one by one: when the texture is full it is
 /// emptied at the start of the next frame, and everything still shown is drawn into it again.
-/// Where the processor draws, the frame samples a plain copy of the texture instead: a software
-/// renderer splits its frame at every draw from a texture that one of its recent scenes drew into,
-/// so each change of texture to the atlas cost a wait for its raster threads.
+/// Where the processor draws, the frame samples a <see cref="PlainCopy"/> of the texture instead.
 /// </summary>
 internal sealed class LabelAtlas : IDisposable
 {
@@ -32,8 +30,7 @@ internal sealed class LabelAtlas : IDisposable
     private readonly Sink sink;
     private bool readBack;
     private RenderTarget2D? texture;
-    private Texture2D? copy;
-    private XnaColor[] rows = [];
+    private PlainCopy? copy;
     private int side;
     private int shelfX;
     private int shelfY;
@@ -56,7 +53,7 @@ internal sealed class LabelAtlas : IDisposable
     }
 
     /// <summary>The texture the places are in; null until the first label.</summary>
-    public Texture2D? Texture => copy ?? texture;
+    public Texture2D? Texture => copy?.Texture ?? texture;
 
     /// <summary>Call before a frame's texts are placed. True when the atlas was emptied: every place
     /// handed out before is gone, so a kept picture of the last frame may show what is no longer there.</summary>
@@ -71,7 +68,7 @@ internal sealed class LabelAtlas : IDisposable
         {
             side = wantedSide;
             texture = new RenderTarget2D(device, side, side, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            copy = readBack ? new Texture2D(device, side, side, false, SurfaceFormat.Color) : null;
+            copy = readBack ? new PlainCopy(device, side, side) : null;
             Empty();
             return true;
         }
@@ -176,7 +173,7 @@ internal sealed class LabelAtlas : IDisposable
 
     // The whole rows of the new places, and one below for the filtering at their lower edge, so the
     // copy holds what the atlas holds wherever a place's quad may read.
-    private unsafe void CopyNewRows()
+    private void CopyNewRows()
     {
         var (top, bottom) = (side, 0);
         foreach (var p in pending)
@@ -184,24 +181,13 @@ internal sealed class LabelAtlas : IDisposable
             top = Math.Min(top, p.Place.Y);
             bottom = Math.Max(bottom, p.Place.Bottom + 1);
         }
-        bottom = Math.Min(bottom, side);
-        var count = side * (bottom - top);
-        if (rows.Length < count)
+        if (!copy!.CopyRows(top, bottom))
         {
-            rows = new XnaColor[Math.Max(count, rows.Length * 2)];
+            // Without the read-back the frame samples the atlas itself, as a hardware renderer does.
+            readBack = false;
+            copy.Dispose();
+            copy = null;
         }
-        fixed (XnaColor* into = rows)
-        {
-            if (!Sdl.GlReadPixels(0, top, side, bottom - top, into))
-            {
-                // Without the call the frame samples the atlas itself, as a hardware renderer does.
-                readBack = false;
-                copy!.Dispose();
-                copy = null;
-                return;
-            }
-        }
-        copy!.SetData(0, new XnaRectangle(0, top, side, bottom - top), rows, 0, count);
     }
 
     public void Dispose()

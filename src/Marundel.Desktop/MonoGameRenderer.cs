@@ -81,19 +81,25 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private int quadCount;
     private Texture2D? lastTexture;
     private RenderTarget2D? backdrop;
+
+    // What the frame samples of the backdrop where the processor draws (see PlainCopy).
+    private PlainCopy? backdropCopy;
+    private bool readBack;
     private ulong backdropFingerprint;
     private bool begun;
     private bool blendingOff;
 
     /// <param name="fontPath">The TTF every text is drawn with.</param>
     /// <param name="barColor">What the canvas leaves uncovered (the letterbox bars) shows.</param>
-    /// <param name="softwareRaster">The processor draws: see <see cref="LabelAtlas"/>.</param>
+    /// <param name="softwareRaster">The processor draws: what was drawn into a render target is
+    /// sampled from a <see cref="PlainCopy"/>.</param>
     public MonoGameRenderer(GraphicsDevice device, string fontPath, XnaColor barColor, ILog log, bool softwareRaster)
     {
         this.device = device;
         this.log = log;
         this.barColor = barColor;
         glyphs = new GlyphSink(this);
+        readBack = softwareRaster;
         labels = new LabelAtlas(device, log, softwareRaster);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
@@ -247,6 +253,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (backdrop is null || backdrop.Width != frame.Width || backdrop.Height != frame.Height)
             {
                 backdrop?.Dispose();
+                backdropCopy?.Dispose();
+                backdropCopy = null;
                 backdrop = new RenderTarget2D(device, frame.Width, frame.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             }
             device.SetRenderTarget(backdrop);
@@ -254,11 +262,21 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clipToCanvas);
             batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
             batch.End();
+            if (readBack)
+            {
+                backdropCopy ??= new PlainCopy(device, frame.Width, frame.Height);
+                if (!backdropCopy.CopyRows(0, frame.Height))
+                {
+                    readBack = false;
+                    backdropCopy.Dispose();
+                    backdropCopy = null;
+                }
+            }
             device.SetRenderTarget(null);
             backdropFingerprint = q.Fingerprint;
             made = true;
         }
-        q.Texture = backdrop;
+        q.Texture = backdropCopy?.Texture ?? backdrop;
         q.Source = frame;
         q.Position = XnaVector2.Zero;
         q.Origin = XnaVector2.Zero;
@@ -523,6 +541,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         textures.Clear();
         backdrop?.Dispose();
+        backdropCopy?.Dispose();
         labels.Dispose();
         fontSystem.Dispose();
         white.Dispose();
