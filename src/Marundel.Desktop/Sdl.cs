@@ -6,7 +6,8 @@ namespace Marundel.Desktop;
 /// <summary>
 /// The few SDL2 calls MonoGame does not offer, made on the very SDL library MonoGame loaded (the same
 /// file, so the same process-wide state): mouse button events, window states, the usable screen area,
-/// hints that must be set before the window exists and the name of the OpenGL renderer.
+/// hints that must be set before the window exists, and the few OpenGL calls MonoGame keeps to itself
+/// (the renderer's name, a flush, a read-back of pixels), found through SDL.
 /// </summary>
 internal static partial class Sdl
 {
@@ -123,21 +124,26 @@ internal static partial class Sdl
     }
 
     private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> glReadPixels;
+    private static unsafe delegate* unmanaged<uint, int, void> glPixelStorei;
 
-    /// <summary>Reads a rectangle of the framebuffer bound for reading as RGBA bytes, rows from its
-    /// y = 0 on (glReadPixels). False when the call is not there.</summary>
+    /// <summary>Reads a rectangle of the framebuffer bound for reading as RGBA bytes, rows packed tight
+    /// from its y = 0 on (glReadPixels). False when the call is not there.</summary>
     public static unsafe bool GlReadPixels(int x, int y, int width, int height, void* into)
     {
         const uint Rgba = 0x1908;
         const uint UnsignedByte = 0x1401;
-        if (glReadPixels is null)
+        const uint PackAlignment = 0x0D05;
+        if (glReadPixels is null || glPixelStorei is null)
         {
             glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlGetProcAddress("glReadPixels");
-            if (glReadPixels is null)
+            glPixelStorei = (delegate* unmanaged<uint, int, void>)GlGetProcAddress("glPixelStorei");
+            if (glReadPixels is null || glPixelStorei is null)
             {
                 return false;
             }
         }
+        // A row of four-byte pixels then never gets padding, whatever was read before.
+        glPixelStorei(PackAlignment, 4);
         glReadPixels(x, y, width, height, Rgba, UnsignedByte, into);
         return true;
     }
