@@ -9,8 +9,10 @@ public static class SoftwareRaster
 {
     // One raster thread for every this many pixels of the window: a whole frame of the battle is
     // drawn in time, and a small window does not wake a dozen threads sixty times a second for the
-    // few pixels that change.
-    private const int PixelsPerThread = 540 * 960 / 2;
+    // few pixels that change. (With 500 balls in flight, 720 × 1280 drew 48 frames a second with four
+    // threads and 59 with six; 1080 × 1920 drew about 46 with eight and 50 with twelve, and an idle
+    // window there cost the same with either.)
+    private const int PixelsPerThread = 540 * 960 / 3;
 
     // Yet never fewer than this where the processors allow: a long volley fills a small window too
     // (two threads drew 40 frames a second of a 500-ball volley at 540 × 960, four drew 60), and an

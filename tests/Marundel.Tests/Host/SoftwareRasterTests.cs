@@ -25,10 +25,11 @@ public class SoftwareRasterTests
     [InlineData(540, 960, 16, 4)] // never fewer than four where there are as many processors
     [InlineData(270, 480, 16, 4)]
     [InlineData(540, 960, 2, 2)]
-    [InlineData(1440, 1920, 16, 11)]
-    [InlineData(1080, 1920, 16, 8)]
+    [InlineData(720, 1280, 16, 6)]
+    [InlineData(1440, 1920, 32, 16)]
+    [InlineData(1080, 1920, 16, 12)]
     [InlineData(1080, 1920, 4, 4)] // never more than the processors
-    [InlineData(3840, 2160, 64, 32)]
+    [InlineData(3840, 2160, 64, 48)]
     [InlineData(540, 960, 0, 1)]
     [InlineData(0, 0, 8, 4)]
     public void Raster_threads_grow_with_the_window_from_four_and_stop_at_the_processors(int width, int height, int processors, int threads)
