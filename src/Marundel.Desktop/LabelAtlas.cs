@@ -28,7 +28,7 @@ internal sealed class LabelAtlas : IDisposable
     private readonly Dictionary<Key, XnaRectangle> places = [];
     private readonly List<Pending> pending = [];
     private readonly Sink sink;
-    private bool readBack;
+    private readonly bool readBack;
     private RenderTarget2D? texture;
     private PlainCopy? copy;
     private int side;
@@ -181,13 +181,7 @@ internal sealed class LabelAtlas : IDisposable
             top = Math.Min(top, p.Place.Y);
             bottom = Math.Max(bottom, p.Place.Bottom + 1);
         }
-        if (!copy!.CopyRows(top, bottom))
-        {
-            // Without the read-back the frame samples the atlas itself, as a hardware renderer does.
-            readBack = false;
-            copy.Dispose();
-            copy = null;
-        }
+        copy!.CopyRows(top, bottom);
     }
 
     public void Dispose()

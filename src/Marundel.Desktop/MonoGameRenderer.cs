@@ -84,7 +84,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     // What the frame samples of the backdrop where the processor draws (see PlainCopy).
     private PlainCopy? backdropCopy;
-    private bool readBack;
+    private readonly bool readBack;
     private ulong backdropFingerprint;
     private bool begun;
     private bool blendingOff;
@@ -99,8 +99,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         this.log = log;
         this.barColor = barColor;
         glyphs = new GlyphSink(this);
-        readBack = softwareRaster;
-        labels = new LabelAtlas(device, log, softwareRaster);
+        // Without the read-back the frame samples render targets themselves, as a hardware renderer does.
+        readBack = softwareRaster && Sdl.CanReadPixels();
+        labels = new LabelAtlas(device, log, readBack);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);
@@ -265,12 +266,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (readBack)
             {
                 backdropCopy ??= new PlainCopy(device, frame.Width, frame.Height);
-                if (!backdropCopy.CopyRows(0, frame.Height))
-                {
-                    readBack = false;
-                    backdropCopy.Dispose();
-                    backdropCopy = null;
-                }
+                backdropCopy.CopyRows(0, frame.Height);
             }
             device.SetRenderTarget(null);
             backdropFingerprint = q.Fingerprint;

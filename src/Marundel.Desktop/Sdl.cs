@@ -126,26 +126,24 @@ internal static partial class Sdl
     private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> glReadPixels;
     private static unsafe delegate* unmanaged<uint, int, void> glPixelStorei;
 
+    /// <summary>True when the current context offers what <see cref="GlReadPixels"/> calls.</summary>
+    public static unsafe bool CanReadPixels()
+    {
+        glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlGetProcAddress("glReadPixels");
+        glPixelStorei = (delegate* unmanaged<uint, int, void>)GlGetProcAddress("glPixelStorei");
+        return glReadPixels is not null && glPixelStorei is not null;
+    }
+
     /// <summary>Reads a rectangle of the framebuffer bound for reading as RGBA bytes, rows packed tight
-    /// from its y = 0 on (glReadPixels). False when the call is not there.</summary>
-    public static unsafe bool GlReadPixels(int x, int y, int width, int height, void* into)
+    /// from its y = 0 on (glReadPixels); only once <see cref="CanReadPixels"/> said yes.</summary>
+    public static unsafe void GlReadPixels(int x, int y, int width, int height, void* into)
     {
         const uint Rgba = 0x1908;
         const uint UnsignedByte = 0x1401;
         const uint PackAlignment = 0x0D05;
-        if (glReadPixels is null || glPixelStorei is null)
-        {
-            glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlGetProcAddress("glReadPixels");
-            glPixelStorei = (delegate* unmanaged<uint, int, void>)GlGetProcAddress("glPixelStorei");
-            if (glReadPixels is null || glPixelStorei is null)
-            {
-                return false;
-            }
-        }
         // A row of four-byte pixels then never gets padding, whatever was read before.
         glPixelStorei(PackAlignment, 4);
         glReadPixels(x, y, width, height, Rgba, UnsignedByte, into);
-        return true;
     }
 
     /// <summary>The OpenGL renderer's name (GL_RENDERER) of the current context, or null.</summary>
