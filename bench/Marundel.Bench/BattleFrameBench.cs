@@ -49,6 +49,7 @@ public static class BattleFrameBench
 
         var sceneTimes = new double[frames];
         var bareTimes = new double[frames];
+        var ownPhysicsTimes = new double[frames];
         long sceneAlloc = 0;
         long bareAlloc = 0;
         using var sampler = Environment.GetEnvironmentVariable("MARUNDEL_ALLOC_TYPES") is not null ? new AllocationSampler() : null;
@@ -68,7 +69,7 @@ public static class BattleFrameBench
             }
             if (i == 0)
             {
-                scene.Physics.CountStepAllocation = true;
+                scene.Physics.MeasureSteps = true;
             }
             if (i == 0 && sampler is not null)
             {
@@ -79,9 +80,11 @@ public static class BattleFrameBench
                 sampler.Phase = "scene ";
             }
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var ownBefore = scene.Physics.StepTicks;
             var start = Stopwatch.GetTimestamp();
             scene.Frame();
             var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            ownPhysicsTimes[i] = (scene.Physics.StepTicks - ownBefore) * 1000.0 / Stopwatch.Frequency;
             var allocMid = GC.GetAllocatedBytesForCurrentThread();
             if (sampler is not null)
             {
@@ -104,7 +107,7 @@ public static class BattleFrameBench
             sampler.On = false;
             Console.WriteLine(sampler.Report());
         }
-        scene.Physics.CountStepAllocation = false;
+        scene.Physics.MeasureSteps = false;
         var gen0 = GC.CollectionCount(0) - gcBefore.Gen0;
         var gen1 = GC.CollectionCount(1) - gcBefore.Gen1;
         var gen2 = GC.CollectionCount(2) - gcBefore.Gen2;
@@ -112,9 +115,14 @@ public static class BattleFrameBench
         var relaunched = scene.RelaunchedSinceLaunch / (double)(warmup + frames);
         Array.Sort(sceneTimes);
         Array.Sort(bareTimes);
+        Array.Sort(ownPhysicsTimes);
         var median = Percentile(sceneTimes, 0.5);
         var p99 = Percentile(sceneTimes, 0.99);
         var raw = Percentile(bareTimes, 0.5);
+        // The scene's own physics steps in the same frames. Its balls leave at the floor and come back
+        // from the cannon, where the bare world's bounce for ever, so the two worlds' contacts differ:
+        // the ratio to its own steps is what the rest of the frame adds to the physics it runs.
+        var ownPhysics = Percentile(ownPhysicsTimes, 0.5);
         var alloc = sceneAlloc / frames;
         var extra = Math.Max(0, sceneAlloc - bareAlloc) / frames;
         // The scene's own: what its frames allocated outside its physics steps. The bare world's figure
@@ -123,10 +131,10 @@ public static class BattleFrameBench
         if (sceneOnly)
         {
             return string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} alloc_bytes_per_frame={alloc} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
     /// <summary>The same scene and bare world, set up and warmed up, for a harness that times two builds

@@ -75,13 +75,17 @@ public sealed class PhysicsSystem : IPhysicsSystem
     /// <summary>Fixed steps run since the system was created.</summary>
     public long StepsTaken { get; private set; }
 
-    /// <summary>While on, the bytes this thread allocates inside the physics library's steps are added up
-    /// in <see cref="StepAllocatedBytes"/>, so that a benchmark can tell the library's allocation from the
-    /// game's. Off, it costs nothing.</summary>
-    public bool CountStepAllocation { get; set; }
+    /// <summary>While on, the bytes this thread allocates inside the physics library's steps, and the time
+    /// those steps take, are added up in <see cref="StepAllocatedBytes"/> and <see cref="StepTicks"/>, so
+    /// that a benchmark can tell the library's share of a frame from the game's. Off, it costs nothing.</summary>
+    public bool MeasureSteps { get; set; }
 
-    /// <summary>Bytes allocated inside the steps while <see cref="CountStepAllocation"/> was on.</summary>
+    /// <summary>Bytes allocated inside the steps while <see cref="MeasureSteps"/> was on.</summary>
     public long StepAllocatedBytes { get; private set; }
+
+    /// <summary>Time spent inside the steps while <see cref="MeasureSteps"/> was on, in
+    /// <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long StepTicks { get; private set; }
 
     internal World World => world;
 
@@ -264,10 +268,12 @@ public sealed class PhysicsSystem : IPhysicsSystem
                 entry.ApplyGravity(gravity);
             }
         }
-        if (CountStepAllocation)
+        if (MeasureSteps)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(FixedStep);
+            StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         else
