@@ -62,7 +62,7 @@ internal sealed class LabelAtlas : IDisposable
     {
         if (texture is not null && wantedSide != side)
         {
-            Dispose();
+            DropTextures();
         }
         if (texture is null)
         {
@@ -184,7 +184,10 @@ internal sealed class LabelAtlas : IDisposable
         copy!.CopyRows(top, bottom);
     }
 
-    public void Dispose()
+    public void Dispose() => DropTextures();
+
+    // The atlas and its copy; both are made again at the next size asked for.
+    private void DropTextures()
     {
         texture?.Dispose();
         texture = null;
