@@ -9,7 +9,7 @@ try
     switch (args.FirstOrDefault())
     {
         case "draw-census":
-            Console.WriteLine(DrawCensus.Run());
+            Console.WriteLine(DrawCensus.Run(WholeOption(args, "--bullets", 0, "a whole number of balls")));
             return 0;
         case "engine-frame":
             Console.WriteLine(EngineFrameBench.Run());
