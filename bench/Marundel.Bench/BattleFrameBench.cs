@@ -201,12 +201,7 @@ public static class BattleFrameBench
         {
             this.bullets = bullets;
             t = BattleStart.ToBattle(Seed);
-            volley = new StandingVolley(t.Services.Random);
-            while (!StandingVolley.FieldIsFull())
-            {
-                t.Step();
-            }
-            volley.Harden();
+            volley = StandingVolley.OnFullField(t);
             Statics = [.. PhysicsSystem.Of(t.Engine)!.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)];
         }
 

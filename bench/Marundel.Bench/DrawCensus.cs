@@ -30,12 +30,7 @@ internal static class DrawCensus
         else
         {
             var t = BattleStart.ToBattle(7);
-            var volley = new StandingVolley(t.Services.Random);
-            while (!StandingVolley.FieldIsFull())
-            {
-                t.Step();
-            }
-            volley.Harden();
+            var volley = StandingVolley.OnFullField(t);
             volley.Launch(bullets);
             for (var i = 0; i < FlightFrames; i++)
             {
@@ -66,7 +61,7 @@ internal static class DrawCensus
         public void DrawText(in TextDraw draw)
         {
             var text = draw.Text ?? draw.Chars?.ToString();
-            var group = draw.OutlineWidth > 0f && text?.Contains('\n') == false ? "(outlined texts)" : "(plain texts)";
+            var group = draw.OutlineWidth > 0f && draw.Text is { } line && !line.Contains('\n') ? "(outlined texts)" : "(plain texts)";
             Items.Add(($"text \"{text}\" outline {draw.OutlineWidth:0.#}", group, MathF.Abs(draw.Size.X * draw.Size.Y), draw.Color.A));
         }
     }

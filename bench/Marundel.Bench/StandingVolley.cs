@@ -3,6 +3,7 @@ using Marundel.Battle;
 using Marundel.Defs;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Services;
+using Marundel.Platform.Testing;
 using Marundel.State;
 
 namespace Marundel.Bench;
@@ -39,6 +40,19 @@ internal sealed class StandingVolley
         this.random = random;
         shot = ShotManager.Singlton!;
         shot.MainShotActive(true);
+    }
+
+    /// <summary>The battle of <paramref name="t"/> run headless until six brick lines stand, then made to
+    /// stand for the rest of the run, with aiming on and nothing launched yet.</summary>
+    public static StandingVolley OnFullField(TestEngine t)
+    {
+        var volley = new StandingVolley(t.Services.Random);
+        while (!FieldIsFull())
+        {
+            t.Step();
+        }
+        volley.Harden();
+        return volley;
     }
 
     /// <summary>One step towards a full field: true once six brick lines stand; otherwise one more line
