@@ -152,6 +152,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
             // Fullscreen as a borderless window at the desktop's mode, no video mode change.
             HardwareModeSwitch = false,
+
+            // Nothing is drawn with depth. Without a depth buffer a software renderer fills tiles
+            // made only of upright quads on its faster path (a pixel here and there comes out one
+            // level apart, no more).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Drawing into a render target and back must leave the back buffer as it was: the label atlas
         // is drawn into while a finished frame waits to be shown.
