@@ -50,6 +50,7 @@ public static class BattleFrameBench
         var sceneTimes = new double[frames];
         var bareTimes = new double[frames];
         var ownPhysicsTimes = new double[frames];
+        var drawTimes = new double[frames];
         long sceneAlloc = 0;
         long bareAlloc = 0;
         using var sampler = Environment.GetEnvironmentVariable("MARUNDEL_ALLOC_TYPES") is not null ? new AllocationSampler() : null;
@@ -82,8 +83,10 @@ public static class BattleFrameBench
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             var ownBefore = scene.Physics.StepTicks;
             var start = Stopwatch.GetTimestamp();
-            scene.Frame();
-            var sceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var drawStart = scene.Frame();
+            var end = Stopwatch.GetTimestamp();
+            var sceneMs = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            drawTimes[i] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
             ownPhysicsTimes[i] = (scene.Physics.StepTicks - ownBefore) * 1000.0 / Stopwatch.Frequency;
             var allocMid = GC.GetAllocatedBytesForCurrentThread();
             if (sampler is not null)
@@ -116,6 +119,7 @@ public static class BattleFrameBench
         Array.Sort(sceneTimes);
         Array.Sort(bareTimes);
         Array.Sort(ownPhysicsTimes);
+        Array.Sort(drawTimes);
         var median = Percentile(sceneTimes, 0.5);
         var p99 = Percentile(sceneTimes, 0.99);
         var raw = Percentile(bareTimes, 0.5);
@@ -123,6 +127,7 @@ public static class BattleFrameBench
         // from the cannon, where the bare world's bounce for ever, so the two worlds' contacts differ:
         // the ratio to its own steps is what the rest of the frame adds to the physics it runs.
         var ownPhysics = Percentile(ownPhysicsTimes, 0.5);
+        var drawWalk = Percentile(drawTimes, 0.5);
         var alloc = sceneAlloc / frames;
         var extra = Math.Max(0, sceneAlloc - bareAlloc) / frames;
         // The scene's own: what its frames allocated outside its physics steps. The bare world's figure
@@ -131,10 +136,10 @@ public static class BattleFrameBench
         if (sceneOnly)
         {
             return string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} alloc_bytes_per_frame={alloc} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+                $"battle-frame-scene bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} draw_walk_ms={drawWalk:0.000} alloc_bytes_per_frame={alloc} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
+            $"battle-frame bullets={bullets} median_ms={median:0.000} p99_ms={p99:0.000} raw_physics_ms={raw:0.000} ratio={median / raw:0.00} own_physics_ms={ownPhysics:0.000} own_ratio={median / ownPhysics:0.00} draw_walk_ms={drawWalk:0.000} alloc_bytes_per_frame={alloc} extra_alloc_bytes_per_frame={extra} own_alloc_bytes_per_frame={own} idle_alloc_bytes_per_frame={idle} relaunched_per_frame={relaunched:0.00} warmup_frames={warmup} bricks_standing={scene.BricksStanding} frames={frames} gc_gen0={gen0} gc_gen1={gen1} gc_gen2={gen2} gc_pause_ms={pauseMs:0.0}");
     }
 
     /// <summary>The same scene and bare world, set up and warmed up, for a harness that times two builds
@@ -225,11 +230,15 @@ public static class BattleFrameBench
 
         public void Launch() => volley.Launch(bullets);
 
-        public void Frame()
+        /// <summary>One frame, then its draw walk; returns the timestamp the walk began at, so that a
+        /// caller timing the frame can tell the walk's share at the cost of one read of the clock.</summary>
+        public long Frame()
         {
             t.Engine.Frame(TestEngine.FrameSeconds, InputSnapshot.Empty);
             volley.TopUp();
+            var drawStart = Stopwatch.GetTimestamp();
             t.Engine.Draw(renderer);
+            return drawStart;
         }
 
         private void Draw()
