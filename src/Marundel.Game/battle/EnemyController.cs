@@ -118,11 +118,11 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     // The sum of a knock-out is made once and used again.
     private ObjectPool? getMoneys;
 
-    // The gauge the enemy was shown with, and the hits taken since, in normal hits (a critical one
-    // counts 1.1). The gauge is worked out from both rather than by subtracting a share per hit: summed
-    // whole hits stay exact, so an enemy with HP h falls to exactly h normal hits.
+    // The gauge the enemy was shown with. Each hit works the gauge out from it and the whole count,
+    // weighed by that hit's own multiplier: a critical hit counts every hit so far as critical, so a
+    // normal one after it can raise the gauge again. A pause's save does not move this start, so the
+    // hits before it are not counted twice.
     private float shownIndicatorValue;
-    private float hitDamage;
 
     private IRandom Random => Engine.Services.Random;
 
@@ -132,7 +132,6 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         view.ShowEnemy(enemyData, enemyAtlas);
         indicatorValue = enemyData.EnemyIndicatorValueData;
         shownIndicatorValue = indicatorValue;
-        hitDamage = 0f;
         currentEnemyType = enemyData.EnemyTypeData;
         InitCurrentEnemyData(enemyData);
         gameScreenManager.ActiveEndingButton(enemyData.EnemyLevelData >= ENDING_NUMBER);
@@ -161,8 +160,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         }
 
         // Until the next enemy is stored, the hit points are still those of the one knocked out.
-        hitDamage += multiplier;
-        indicatorValue = shownIndicatorValue - (hitDamage / stored.EnemyHpData);
+        indicatorValue = shownIndicatorValue - MathF.Abs(multiplier * hitCount / stored.EnemyHpData);
         view.showHpImage(indicatorValue);
 
         var score = isCritical
@@ -221,7 +219,6 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         IsknockOut = false;
         indicatorValue = currentEnemyData.EnemyIndicatorValueData;
         shownIndicatorValue = indicatorValue;
-        hitDamage = 0f;
         view.ShowEnemy(currentEnemyData, enemyAtlas);
         var newLevel = currentEnemyData.EnemyLevelData;
         if (newLevel >= ENDING_NUMBER)

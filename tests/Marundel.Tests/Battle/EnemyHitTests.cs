@@ -140,12 +140,13 @@ public class EnemyHitTests
         Assert.Equal(0, s.Controller.risingScores.Rising);
     }
 
-    // Each hit takes m ÷ HP off the gauge it found (m = 1.1 when critical), so the gauge only goes down.
+    // Each hit weighs the whole count by its own multiplier: the gauge is 1 − m × hits ÷ HP, so a
+    // normal hit after a critical one can leave the gauge higher than the critical one did.
     [Theory]
-    [InlineData("CNCN", new[] { 0.78f, 0.58f, 0.36f, 0.16f })]
-    [InlineData("NCCN", new[] { 0.8f, 0.58f, 0.36f, 0.16f })]
-    [InlineData("NNNC", new[] { 0.8f, 0.6f, 0.4f, 0.18f })]
-    public void Every_hit_lowers_the_gauge_also_a_normal_hit_after_a_critical_one(string hits, float[] gauges)
+    [InlineData("CNCN", new[] { 0.78f, 0.6f, 0.34f, 0.2f })]
+    [InlineData("NCCN", new[] { 0.8f, 0.56f, 0.34f, 0.2f })]
+    [InlineData("NNNC", new[] { 0.8f, 0.6f, 0.4f, 0.12f })]
+    public void Each_hit_weighs_the_whole_count_by_its_own_multiplier(string hits, float[] gauges)
     {
         var s = EnemyStage.FirstRun();
         for (var i = 0; i < hits.Length; i++)
@@ -153,6 +154,25 @@ public class EnemyHitTests
             s.Hit(hits[i] == 'C' ? WifeType.A : WifeType.E);
             Assert.Equal(gauges[i], s.Controller.indicatorValue, Tolerance);
         }
+    }
+
+    [Fact]
+    public void A_critical_hit_at_91_fells_a_100_hp_enemy_and_after_a_critical_the_gauge_can_rise()
+    {
+        var s = EnemyStage.Stored(EnemyStage.Enemy(96, type: WifeType.C));
+
+        s.Hit(WifeType.A, 50);
+        Assert.Equal(0.5f, s.Controller.indicatorValue, Tolerance);
+        s.Hit(WifeType.C);
+        Assert.Equal(1f - (1.1f * 51 / 100), s.Controller.indicatorValue, Tolerance);
+        s.Hit(WifeType.A);
+        Assert.Equal(0.48f, s.Controller.indicatorValue, Tolerance);
+
+        s.Hit(WifeType.A, 38);
+        Assert.False(s.Controller.IsknockOut);
+        s.Hit(WifeType.C);
+        Assert.True(s.Controller.IsknockOut);
+        Assert.Equal(96 * 20, GameScreenManager.Singlton!.possessionMoney);
     }
 
     [Fact]
