@@ -264,9 +264,11 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         }
     }
 
-    /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing.</summary>
+    /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing. A story
+    /// scene playing by then keeps aiming off: a pop-up that started one and then closed must not
+    /// undo the scene's lock.</summary>
     public void GameScreenButtonsActive(bool IsActive) =>
-        DelayedCall(ButtonsActiveDelay, () => shotManager.MainShotActive(IsActive));
+        DelayedCall(ButtonsActiveDelay, () => shotManager.MainShotActive(IsActive && !scenarioManager.IsPlaying));
 
     /// <summary>At once: whether the game screen's controls take touches, and aiming and firing.</summary>
     public void GameScreenBlockRaycastActive(bool IsActive)

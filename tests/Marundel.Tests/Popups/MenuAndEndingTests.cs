@@ -112,4 +112,32 @@ public class MenuAndEndingTests
         f.T.Seconds(0.4);
         Assert.True(popUp.IsDestroyed);
     }
+
+    // The pop-up's close turns aiming back on 0.2 s later; the story started just before must keep it
+    // off, or a drag while reading fires a volley behind the scene.
+    [Theory]
+    [InlineData("endingStartButton")]
+    [InlineData("f80ScenarioStartButton")]
+    public void A_drag_while_an_ending_plays_fires_nothing(string button)
+    {
+        var f = EconomySetup.Player(1000, favorability: 100, enemyLevel: 500);
+        PopUps.CreateEndingPopUp();
+        f.T.Seconds(0.4);
+        var popUp = f.T.Engine.FindFirstObjectOfType<EndingPopUp>()!;
+
+        f.Press(popUp.GameObject.Find(button)!.Require<Platform.UI.Button>());
+        f.T.Seconds(1);
+        Assert.True(ScenarioManager.Singlton!.IsPlaying);
+        Assert.False(ShotManager.Singlton!.IsShotActive);
+
+        var from = new System.Numerics.Vector2(0f, 0f);
+        var to = new System.Numerics.Vector2(80f, -400f);
+        f.T.Step(1, new Platform.Input.InputSnapshot { MousePressed = true, MouseHeld = true, MousePosition = from, KeysPressed = [] });
+        f.T.Step(1, new Platform.Input.InputSnapshot { MouseHeld = true, MousePosition = to, KeysPressed = [] });
+        f.T.Step(1, new Platform.Input.InputSnapshot { MouseReleased = true, MousePosition = to, KeysPressed = [] });
+        f.T.Seconds(1);
+
+        Assert.Equal(ShotManager.State.Idle, ShotManager.Singlton!.state);
+        Assert.DoesNotContain(f.T.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Bullet>()), b => b.IsMainBullet);
+    }
 }
