@@ -9,7 +9,7 @@ namespace Marundel.Popups;
 
 /// <summary>The memories page, over the menu: the chapters and endings reached so far, each played
 /// again on a tap; the rest shown as "？？？".</summary>
-public sealed class MemoriesPopUp : Component
+public sealed class MemoriesPopUp : Component, IEscapable
 {
     public const string LockedCaption = "？？？";
     public const string Notice = "思い出の再生中は、好感度などは変わりません";
@@ -21,6 +21,8 @@ public sealed class MemoriesPopUp : Component
     internal readonly List<(SceneMemory Memory, Button Button, Text Caption)> entries = [];
     internal Text outcomeText = null!;
     internal Button clsoeButton = null!;
+
+    public Button? EscapeButton => clsoeButton;
 
     /// <summary>The labels open on this page, in page order.</summary>
     public IReadOnlyList<string> OpenLabels => [.. entries.Where(static e => e.Button.Interactable).Select(static e => e.Memory.Label)];

@@ -48,6 +48,9 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     // Open pop-ups with their grow; one that has begun to close is no longer here.
     private readonly Dictionary<GameObject, Tween> openPopUps = new(ReferenceEqualityComparer.Instance);
 
+    // Pop-ups shrinking on their way out, until they are gone.
+    private readonly HashSet<GameObject> closingPopUps = new(ReferenceEqualityComparer.Instance);
+
     // Whatever stops the game right now: a grown pop-up that stops it, the wife details, a rewarded
     // video waiting for its outcome. Time runs exactly when nothing holds it.
     private readonly HashSet<object> timeHolders = new(ReferenceEqualityComparer.Instance);
@@ -76,22 +79,10 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         }
     }
 
-    /// <summary>The open pop-up in front (the last opened that is not closing), or null.</summary>
-    public GameObject? TopmostPopUp()
-    {
-        for (var i = parentRect.ChildCount - 1; i >= 0; i--)
-        {
-            var child = parentRect.GetChild(i).GameObject;
-            if (!child.IsDestroyed && child.ActiveSelf && openPopUps.ContainsKey(child))
-            {
-                return child;
-            }
-        }
-        return null;
-    }
-
-    /// <summary><c>Esc</c>: the pop-up in front closes as its close button would (one that needs an
-    /// answer stays); with none open the key is left to the window (to leave full screen) or, in a
+    /// <summary><c>Esc</c>: what is in front on the pop-up layer (an open pop-up, or a panel over one
+    /// such as a wife's details) closes as its close button would, when a tap could reach that button
+    /// now (one that needs an answer stays, and a sheet over the whole screen keeps the key for its
+    /// own close); with nothing open the key is left to the window (to leave full screen) or, in a
     /// window, opens the menu. The story reader keeps the key while a scene plays.</summary>
     public void Escape()
     {
@@ -99,10 +90,10 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         {
             return;
         }
-        if (TopmostPopUp() is { } top)
+        if (FrontEscapable() is { } front)
         {
             Engine.TakeKey("Escape");
-            if (top.ComponentList.OfType<IEscapable>().FirstOrDefault()?.EscapeButton is { IsInteractableInTree: true } close)
+            if (front.EscapeButton is { } close && Engine.Events.CanTap(close))
             {
                 close.Click();
             }
@@ -117,6 +108,38 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             Engine.TakeKey("Escape");
             menuButton.Click();
         }
+    }
+
+    // The frontmost child of the pop-up layer that Esc speaks to: an open pop-up, or a panel of its own
+    // over one (the wife details). A pop-up on its way out is passed over; a pop-up without a close
+    // for Esc still stops the search, as the continue offer needs an answer.
+    private IEscapable? FrontEscapable()
+    {
+        for (var i = parentRect.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parentRect.GetChild(i).GameObject;
+            if (child.IsDestroyed || !child.ActiveSelf || closingPopUps.Contains(child))
+            {
+                continue;
+            }
+            var escapable = child.ComponentList.OfType<IEscapable>().FirstOrDefault();
+            if (openPopUps.ContainsKey(child))
+            {
+                return escapable ?? NeedsAnAnswer.Instance;
+            }
+            if (escapable is not null)
+            {
+                return escapable;
+            }
+        }
+        return null;
+    }
+
+    private sealed class NeedsAnAnswer : IEscapable
+    {
+        public static readonly NeedsAnAnswer Instance = new();
+
+        public Button? EscapeButton => null;
     }
 
     public void ProtectPanelActive(bool IsActive) => protectPanel.SetActive(IsActive);
@@ -252,7 +275,12 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         {
             button.Interactable = false;
         }
-        obj.Transform.ScaleTo(startSize, Motion.Fade(Engine, tweenTime)).SetRealtime().OnComplete(() => Destroy(obj));
+        closingPopUps.Add(obj);
+        obj.Transform.ScaleTo(startSize, Motion.Fade(Engine, tweenTime)).SetRealtime().OnComplete(() =>
+        {
+            closingPopUps.Remove(obj);
+            Destroy(obj);
+        });
         var holdScreen = IsPopUpOpen || gameScreenManager.IsLossHandled;
         protectPanel.SetActive(IsPanel || holdScreen);
         gameScreenManager.GameScreenButtonsActive(IsTouch && !holdScreen);

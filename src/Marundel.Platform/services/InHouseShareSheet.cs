@@ -77,7 +77,9 @@ public sealed class InHouseShareSheet : IShareSheet
             Copied.Add(all);
             status.Value = clipboard.SetText(all) ? "コピーしました！" : "コピーできませんでした";
         });
-        Button(res, card, CloseButtonName, "とじる", new Vector2(0f, -390f), Color.FromHex("#A9AEC0")).AddListener(() => GameObject.Destroy(sheet));
+        var close = Button(res, card, CloseButtonName, "とじる", new Vector2(0f, -390f), Color.FromHex("#A9AEC0"));
+        close.AddListener(() => GameObject.Destroy(sheet));
+        root.AddComponent<EscapePresses>().button = close;
         return root;
     });
 
