@@ -20,7 +20,7 @@ internal static class HowToPlayPopUpBuilder
 
     private static readonly (string Sprite, bool Atlas, string Text)[] Rules =
     [
-        ("hand", true, "画面を下へドラッグして、指をはなすと発射！\n引いた向きと反対へ、嫁の数だけ弾が飛びます。"),
+        ("hand", true, "画面を下へドラッグして、指をはなすと発射！\n引いた向きと反対へ、まん中の嫁の\nレベルと同じ数の弾が飛びます。"),
         ("brick", true, "ブロックの数字は耐久力。当たるたびに減ります。\n同じ色の嫁の弾なら、どんな数字も一撃です。"),
         ("em0", true, "上のブラック企業に弾を当てて、ゲージを0に。\n倒すとお金（円）がもらえ、次の会社が来ます。"),
         ("coin", true, "お金で嫁をレベルアップ。レベルの数だけ\n一度に撃てる弾が増えます。"),

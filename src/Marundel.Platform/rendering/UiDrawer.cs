@@ -176,9 +176,18 @@ internal sealed class UiDrawer
         renderer.PushClip(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    private static Color Multiply(Color c, Color tint, float alpha) => tint.R > 1f
-        ? new(Lift(c.R, tint.R - 1f), Lift(c.G, tint.G - 1f), Lift(c.B, tint.B - 1f), c.A * alpha)
+    private static Color Multiply(Color c, Color tint, float alpha) =>
+        tint.R > 1f ? new(Lift(c.R, tint.R - 1f), Lift(c.G, tint.G - 1f), Lift(c.B, tint.B - 1f), c.A * alpha)
+        : tint == DisabledTint ? Greyed(c, alpha)
         : new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+
+    // A button that cannot be pressed loses its colour, not only some light: a darker violet or green
+    // still reads as a live button of another kind.
+    private static Color Greyed(Color c, float alpha)
+    {
+        var grey = ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) * DisabledTint.R;
+        return new(grey, grey, grey, c.A * DisabledTint.A * alpha);
+    }
 
     private static float Lift(float channel, float amount) => channel + ((1f - channel) * amount);
 

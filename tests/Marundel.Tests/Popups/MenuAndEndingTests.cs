@@ -140,4 +140,18 @@ public class MenuAndEndingTests
         Assert.Equal(ShotManager.State.Idle, ShotManager.Singlton!.state);
         Assert.DoesNotContain(f.T.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Bullet>()), b => b.IsMainBullet);
     }
+
+    // A volley holds as many balls as the centre wife's level, whoever sits beside her.
+    [Fact]
+    public void The_how_to_play_page_gives_the_ball_count_as_the_centre_wifes_level()
+    {
+        var f = EconomySetup.Player(1000);
+        PopUps.CreateHowToPlayPopUP(true, false);
+        f.T.Step();
+        var page = f.T.Engine.FindFirstObjectOfType<HowToPlayPopUp>()!;
+        var shot = page.GameObject.Find("rule0/text")!.Require<Platform.UI.Text>().Value.Replace("\n", "", StringComparison.Ordinal);
+
+        Assert.Contains("まん中の嫁のレベルと同じ数の弾", shot, StringComparison.Ordinal);
+        Assert.DoesNotContain("嫁の数だけ", shot, StringComparison.Ordinal);
+    }
 }

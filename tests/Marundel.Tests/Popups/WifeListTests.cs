@@ -197,6 +197,36 @@ public class WifeListTests
         var stored = f.T.Saves.Load<List<WifeStatusData>>("wifeStatusListKey")![0];
         Assert.Equal((2, 51), (stored.WifeLevel, stored.WifeMaxLevel));
     }
+
+    // A purchase the money does not cover looks as unpressable as it is, whatever the button's colour.
+    [Theory]
+    [InlineData(500, true, false)]
+    [InlineData(5, false, false)]
+    [InlineData(2000, true, true)]
+    public void A_purchase_out_of_reach_is_drawn_grey(int money, bool levelUpLive, bool maxUpLive)
+    {
+        var f = EconomySetup.Player(money);
+        var (_, panel) = OpenDetails(f);
+        Settle(f);
+        Assert.Equal((levelUpLive, maxUpLive), (panel.levelUpButton.Interactable, panel.maxLevelUpButton.Interactable));
+
+        var r = new Marundel.Tests.Engine.RecordingRenderer();
+        f.T.Engine.Draw(r);
+        foreach (var (button, live) in new[] { (panel.levelUpButton, levelUpLive), (panel.maxLevelUpButton, maxUpLive) })
+        {
+            var rect = button.GameObject.RectTransform!;
+            var centre = System.Numerics.Vector2.Transform(Vector2Half(rect), rect.LocalToWorld);
+            var pill = r.SpriteAt(centre);
+            var saturation = Math.Max(pill.Color.R, Math.Max(pill.Color.G, pill.Color.B)) - Math.Min(pill.Color.R, Math.Min(pill.Color.G, pill.Color.B));
+            Assert.True(live ? saturation > 0.3f : saturation < 0.01f, $"{button.Name}: {pill.Color}");
+        }
+    }
+
+    private static System.Numerics.Vector2 Vector2Half(Platform.RectTransform rect)
+    {
+        var (min, size) = rect.LocalRect;
+        return min + (size / 2f);
+    }
 }
 
 /// <summary>What stops the game lets go of it however it goes: a closed offer, details gone with their
@@ -253,4 +283,5 @@ public class HeldTimeTests
         Assert.Equal(1000, GameScreenManager.Singlton!.possessionMoney);
         Assert.True(offer.IsDestroyed);
     }
+
 }
