@@ -35,6 +35,9 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
     /// <summary>A scene from the memories page is playing: its messages change nothing.</summary>
     public bool IsReplaying { get; private set; }
 
+    /// <summary>The battle's backdrop, under a replayed scene that shows no background.</summary>
+    public const string ReplayBackdrop = "bg_battle";
+
     // What holds the game's time during a replay.
     private readonly object replayHold = new();
 
@@ -70,7 +73,12 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
 
     private IEnumerator CoReplay(string scenarioLabel)
     {
+        // A scene written to play over the battle has no background of its own; over the memories page
+        // it gets the battle's, rather than the page showing through.
+        var player = Player;
+        player.BareBackdrop = ReplayBackdrop;
         yield return CoPlay(scenarioLabel);
+        player.BareBackdrop = null;
         IsReplaying = false;
         popUpManager.scenarioProtectPanelActive(false);
         popUpManager.ReleaseTime(replayHold);

@@ -123,6 +123,11 @@ public sealed class ScenarioPlayer : Component
     /// <summary>Story music was started since the last jump.</summary>
     public bool PlayedMusic { get; private set; }
 
+    /// <summary>A picture the stage shows wherever a scene has no background of its own (null: none,
+    /// so what lies under the stage shows through). A scene played over a page of the game sets one,
+    /// since the page is not the place the scene was written for.</summary>
+    public string? BareBackdrop { get; set; }
+
     public bool IsBacklogOpen => backlogPanel.ActiveSelf;
 
     public bool IsWindowHidden => hidden;
@@ -209,6 +214,12 @@ public sealed class ScenarioPlayer : Component
         stageGroup.BlocksRaycasts = true;
         backgroundBack.GameObject.SetActive(false);
         backgroundFront.GameObject.SetActive(false);
+        if (BareBackdrop is { } backdrop)
+        {
+            backgroundFront.Sprite = Engine.Services.Resources.GetAtlasSprite(backdrop);
+            backgroundFront.Color = Color.White;
+            backgroundFront.GameObject.SetActive(true);
+        }
         for (var i = 0; i < characterImages.Length; i++)
         {
             characterImages[i].GameObject.SetActive(false);
@@ -629,6 +640,7 @@ public sealed class ScenarioPlayer : Component
         }
         Engine.Tweens.Kill(backgroundFront);
         Engine.Tweens.Kill(backgroundBack);
+        picture ??= BareBackdrop;
         if (picture is null)
         {
             backgroundFront.GameObject.SetActive(false);

@@ -51,6 +51,31 @@ public class MemoriesTests
         return f.T.Engine.FindFirstObjectOfType<MemoriesPopUp>()!;
     }
 
+    // 序章 was written to play over the battle and shows no background of its own at first: over the
+    // page, the battle's backdrop covers the page, and the normal play of the scene still shows none.
+    [Fact]
+    public void A_replayed_scene_without_a_background_covers_the_page_with_the_battles_backdrop()
+    {
+        var f = Player(30, 1, []);
+        var page = OpenPage(f);
+        f.Press(page.ButtonOf("MainScenario0"));
+        f.T.Seconds(0.5);
+        Assert.True(ScenarioManager.Singlton!.IsReplaying);
+
+        var r = new Marundel.Tests.Engine.RecordingRenderer();
+        f.T.Engine.Draw(r);
+        var close = page.clsoeButton.GameObject.RectTransform!;
+        var (min, size) = close.LocalRect;
+        var closeAt = System.Numerics.Vector2.Transform(min + (size / 2f), close.LocalToWorld);
+        var pageOrder = r.Sprites.Where(d => d.Name == "button" && System.Numerics.Vector2.Distance(d.Center, closeAt) < 1f).Max(d => d.Order);
+        Assert.Contains(r.Sprites, d => d.Order > pageOrder && d.Name == ScenarioManager.ReplayBackdrop && d.Color.A >= 0.999f && d.Size.X >= 1080f && d.Size.Y >= 1920f);
+
+        var player = f.T.Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
+        player.AutoStory = true;
+        f.T.StepUntil("the replay has ended", () => !ScenarioManager.Singlton!.IsPlaying, 12000);
+        Assert.Null(player.BareBackdrop);
+    }
+
     [Theory]
     [InlineData("MainScenario6", new[] { "好感度アップ", "インタースティシャル" })]
     [InlineData("MainScenario11", new[] { "ハッピーエンド" })]
