@@ -282,6 +282,13 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
             Destroy(obj);
         });
         var holdScreen = IsPopUpOpen || gameScreenManager.IsLossHandled;
+        if (IsPanel && !IsTouch && !holdScreen)
+        {
+            // A page that leaves the screen to the menu under it, when the menu has closed first (a
+            // quick second finger, Esc): nothing is left to give the screen back, so the page does.
+            IsPanel = false;
+            IsTouch = true;
+        }
         protectPanel.SetActive(IsPanel || holdScreen);
         gameScreenManager.GameScreenButtonsActive(IsTouch && !holdScreen);
     }

@@ -154,4 +154,33 @@ public class MenuAndEndingTests
         Assert.Contains("まん中の嫁のレベルと同じ数の弾", shot, StringComparison.Ordinal);
         Assert.DoesNotContain("嫁の数だけ", shot, StringComparison.Ordinal);
     }
+
+    // A page over the menu leaves the screen to the menu; when the menu has closed under the page first,
+    // the page's close gives the screen back itself.
+    [Theory]
+    [InlineData("howToPlayButton")]
+    [InlineData("appDescriptionButton")]
+    [InlineData("settingsButton")]
+    [InlineData("memoriesButton")]
+    public void A_page_whose_menu_closed_first_gives_the_screen_back(string pageButton)
+    {
+        var f = EconomySetup.Player(1000);
+        PopUps.CreateOtherPopUP();
+        f.T.Seconds(0.4);
+        var menu = f.T.Engine.FindFirstObjectOfType<OtherPopUp>()!;
+
+        f.Press(menu.GameObject.Find(pageButton)!.Require<Platform.UI.Button>());
+        f.T.Step(2);
+        f.Press(menu.clsoeButton);
+        f.T.Seconds(0.4);
+        var page = PopUps.ParentRect.GetChild(PopUps.ParentRect.ChildCount - 1).GameObject;
+        Assert.True(PopUps.IsProtectPanelShown);
+
+        page.ComponentList.OfType<IEscapable>().Single().EscapeButton!.Click();
+        f.T.Seconds(0.4);
+
+        Assert.Empty(OpenPopUps(f));
+        Assert.False(PopUps.IsProtectPanelShown);
+        Assert.True(ShotManager.Singlton!.IsShotActive);
+    }
 }

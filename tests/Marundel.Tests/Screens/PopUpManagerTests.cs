@@ -41,6 +41,7 @@ public class PopUpManagerTests
         Assert.Equal(stops ? 0f : 1f, t.Engine.Time.TimeScale);
     }
 
+    // A close that keeps the panel is a page's over the menu: the menu is open under it.
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -48,6 +49,10 @@ public class PopUpManagerTests
     {
         var f = ScreenSetup.Returning();
         var t = f.T;
+        if (isPanel)
+        {
+            PopUps.OpenPopUp(SomePopUp(), false);
+        }
         var popUp = SomePopUp();
         PopUps.OpenPopUp(popUp, false);
         t.Seconds(0.5);

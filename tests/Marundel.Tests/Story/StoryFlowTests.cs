@@ -202,6 +202,7 @@ public class StoryFlowTests
     public void The_how_to_play_credits_reach_their_end_in_38_seconds_and_start_again()
     {
         var f = ScreenSetup.Returning();
+        PopUpManager.Singlton!.CreateOtherPopUP();
         PopUpManager.Singlton!.CreateHowToPlayPopUP(true, false);
         f.T.Step();
         var page = f.T.Engine.FindFirstObjectOfType<HowToPlayPopUp>()!;
