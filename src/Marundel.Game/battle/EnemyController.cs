@@ -63,7 +63,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     public const string GetMoneyFormat = "+{0}円";
 
     // One row per level that opens something; a row with a flag runs once per save.
-    private static readonly UnlockRow[] UnlockTable =
+    internal static readonly UnlockRow[] UnlockTable =
     [
         new(1, null, "MainScenario0", null, null),
         new(20, 0, "MainScenario1", WifeType.B, "scenario_1 opened"),

@@ -112,6 +112,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             yield return LoadWifeStatusList();
             yield return LoadReleaseScenarioState();
             yield return LoadTime();
+            RebuildLostReleases();
             // The party is checked against the released wives, so only once both are in.
             battleIconWifeStateList = Checked(battleIconWifeStateKey, battleIconWifeStateList, p => SavedStateRules.Party(p, wifeReleaseList), FirstRunParty);
         }
@@ -267,8 +268,39 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator LoadReleaseWifeState()
     {
-        wifeReleaseList = LoadOr(releaseWifeStateKey, FirstRunWifeRelease, SavedStateRules.WifeRelease);
+        wifeReleaseList = LoadOr(releaseWifeStateKey, () =>
+        {
+            wifeReleaseLost = true;
+            return FirstRunWifeRelease();
+        }, SavedStateRules.WifeRelease);
         yield return null;
+    }
+
+    // The release lists of a later start that could not be read; rebuilt once everything else is in.
+    private bool wifeReleaseLost;
+    private bool scenarioReleaseLost;
+
+    /// <summary>Wives and scenes are released only as the enemy reaches their exact levels, so a list
+    /// lost by a player past them would lock them for good. What the rest of the save proves is given
+    /// back: every unlock row the enemy's level has passed, and every wife the party or the wife list
+    /// shows in use.</summary>
+    private void RebuildLostReleases()
+    {
+        // A level out of range is set aside once the enemy is checked; here it proves nothing.
+        var level = SavedStateRules.EnemyLevel(baseEnemyData.EnemyLevelData) is null ? baseEnemyData.EnemyLevelData : 0;
+        if (scenarioReleaseLost)
+        {
+            scenarioReleaseList = SavedStateRules.RebuiltScenarioRelease(level, EnemyController.UnlockTable.Select(r => (r.Level, r.Flag)));
+            Saves.Save(releaseScenarioStateKey, scenarioReleaseList);
+            Engine.Log.Warning($"{releaseScenarioStateKey} rebuilt from enemy level {level}: {string.Join(", ", scenarioReleaseList)}");
+        }
+        if (wifeReleaseLost)
+        {
+            var rows = EnemyController.UnlockTable.Where(r => r.Wife is not null).Select(r => (r.Level, r.Flag, r.Wife!.Value));
+            wifeReleaseList = SavedStateRules.RebuiltWifeRelease(level, scenarioReleaseList, rows, battleIconWifeStateList, wifeStatusList);
+            Saves.Save(releaseWifeStateKey, wifeReleaseList);
+            Engine.Log.Warning($"{releaseWifeStateKey} rebuilt from enemy level {level}, the scenes, the party and the wife list: {string.Join(", ", wifeReleaseList)}");
+        }
     }
 
     private IEnumerator LoadEnemyData()
@@ -303,7 +335,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator LoadReleaseScenarioState()
     {
-        scenarioReleaseList = LoadOr(releaseScenarioStateKey, FirstRunScenarioRelease, SavedStateRules.ScenarioRelease);
+        scenarioReleaseList = LoadOr(releaseScenarioStateKey, () =>
+        {
+            scenarioReleaseLost = true;
+            return FirstRunScenarioRelease();
+        }, SavedStateRules.ScenarioRelease);
         yield return null;
     }
 

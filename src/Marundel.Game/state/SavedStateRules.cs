@@ -26,6 +26,57 @@ public static class SavedStateRules
     public static string? ScenarioRelease(List<bool> released) =>
         released.Count != ScenarioCount ? $"holds {released.Count} scenes, not {ScenarioCount}" : null;
 
+    /// <summary>The scene flags a player at enemy level <paramref name="level"/> has certainly set: a
+    /// row's flag is set when its enemy appears, so every row at or below the level.</summary>
+    public static List<bool> RebuiltScenarioRelease(int level, IEnumerable<(int Level, int? Flag)> rows)
+    {
+        var flags = Enumerable.Repeat(false, ScenarioCount).ToList();
+        foreach (var (rowLevel, flag) in rows)
+        {
+            if (flag is { } f && f < ScenarioCount && rowLevel <= level)
+            {
+                flags[f] = true;
+            }
+        }
+        return flags;
+    }
+
+    /// <summary>The wives a save proves released: the first, each wife of an unlock row the enemy's
+    /// level or the scene flags have passed, and each wife the party or the wife list shows in use (a
+    /// locked wife can neither stand in the party nor be levelled or raised).</summary>
+    public static List<bool> RebuiltWifeRelease(
+        int level,
+        List<bool> scenes,
+        IEnumerable<(int Level, int? Flag, WifeType Wife)> rows,
+        List<WifeType> party,
+        List<WifeStatusData> status)
+    {
+        var released = Enumerable.Repeat(false, WifeCount).ToList();
+        released[(int)WifeType.A] = true;
+        foreach (var (rowLevel, flag, wife) in rows)
+        {
+            if (rowLevel <= level || (flag is { } f && f < scenes.Count && scenes[f]))
+            {
+                released[(int)wife] = true;
+            }
+        }
+        foreach (var wife in party)
+        {
+            if (Enum.IsDefined(wife) && wife != WifeType.Empty)
+            {
+                released[(int)wife] = true;
+            }
+        }
+        for (var i = 0; i < Math.Min(status.Count, WifeCount); i++)
+        {
+            if (status[i] is { } w && (w.WifeLevel > 1 || w.WifeMaxLevel > MinLevelCap))
+            {
+                released[i] = true;
+            }
+        }
+        return released;
+    }
+
     /// <summary>Left, centre, right: the centre fires the main volley, so it is never empty; each
     /// other slot holds a released wife or nobody, and no wife stands in two slots.</summary>
     public static string? Party(List<WifeType> party, List<bool> released)
@@ -59,14 +110,24 @@ public static class SavedStateRules
     /// <param name="nameCount">How many enemy names there are to pick from.</param>
     /// <param name="pictureCount">How many enemy pictures there are.</param>
     public static string? Enemy(EnemyData enemy, int nameCount, int pictureCount) =>
-        enemy.EnemyLevelData < 0 ? $"has level {enemy.EnemyLevelData}"
-        : enemy.EnemyNameData < 0 || enemy.EnemyNameData >= nameCount ? $"names enemy {enemy.EnemyNameData} of {nameCount}"
-        : enemy.EnemyHpData <= 0 ? $"has {enemy.EnemyHpData} hit points"
+        EnemyLevel(enemy.EnemyLevelData)
+        ?? (enemy.EnemyNameData < 0 || enemy.EnemyNameData >= nameCount ? $"names enemy {enemy.EnemyNameData} of {nameCount}"
+        : enemy.EnemyHpData is <= 0 or > MaxEnemyHp ? $"has {enemy.EnemyHpData} hit points, outside 1 to {MaxEnemyHp}"
         : !float.IsFinite(enemy.EnemyIndicatorValueData) || enemy.EnemyIndicatorValueData is < 0f or > 1f
             ? $"has a gauge of {enemy.EnemyIndicatorValueData.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to 1"
         : !Enum.IsDefined(enemy.EnemyTypeData) || enemy.EnemyTypeData == WifeType.Empty ? $"has type {(int)enemy.EnemyTypeData}, not a wife's"
         : enemy.EnemyImageDataNum < 0 || enemy.EnemyImageDataNum >= pictureCount ? $"shows picture {enemy.EnemyImageDataNum} of {pictureCount}"
-        : null;
+        : null);
+
+    /// <summary>Far past anything a player reaches (the endings open at 500), and far enough below the
+    /// integer limit that the next enemy, its hit points and its bricks' counts never wrap round.</summary>
+    public const int MaxEnemyLevel = 10_000_000;
+
+    // An enemy of level n has n + 4 hit points (the first one 5).
+    private const int MaxEnemyHp = MaxEnemyLevel + 5;
+
+    public static string? EnemyLevel(int level) =>
+        level is < 0 or > MaxEnemyLevel ? $"has level {level}, outside 0 to {MaxEnemyLevel}" : null;
 
     /// <summary>Known names only, each once.</summary>
     public static string? SeenEndings(List<string> seen, IReadOnlyList<string> names)

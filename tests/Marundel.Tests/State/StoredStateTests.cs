@@ -78,12 +78,6 @@ public sealed class StoredStateTests : IDisposable
     /// first-run value taken instead.</summary>
     public static TheoryData<string, string, string, string> BadValues => new()
     {
-        { "releaseWifeStateKey", "[true, true]", "wifeRelease", "[true,false,false,false,false]" },
-        { "releaseWifeStateKey", "[false, true, true, false, false]", "wifeRelease", "[true,false,false,false,false]" },
-        { "releaseWifeStateKey", "null", "wifeRelease", "[true,false,false,false,false]" },
-        { "releaseScenarioStateKey", "[true]", "scenarioRelease", "[false,false,false,false,false,false,false,false,false,false]" },
-        // A valid list far past any real one is not read at all.
-        { "releaseScenarioStateKey", "[" + string.Join(",", Enumerable.Repeat("false", 200_000)) + "]", "scenarioRelease", "[false,false,false,false,false,false,false,false,false,false]" },
         { "battleIconWifeStatekey", "[\"B\", \"C\"]", "party", "[\"Empty\",\"A\",\"Empty\"]" },
         { "battleIconWifeStatekey", "[\"B\", 7, \"A\"]", "party", "[\"Empty\",\"A\",\"Empty\"]" },
         { "battleIconWifeStatekey", "[\"B\", \"7\", \"A\"]", "party", "[\"Empty\",\"A\",\"Empty\"]" },
@@ -104,6 +98,8 @@ public sealed class StoredStateTests : IDisposable
         { "enemyDataKey", Enemy(type: "\"Empty\""), "enemy", FirstRunEnemy },
         { "enemyDataKey", Enemy(type: "3"), "enemy", FirstRunEnemy },
         { "enemyDataKey", Enemy(level: "-1"), "enemy", FirstRunEnemy },
+        { "enemyDataKey", Enemy(level: "2147483647"), "enemy", FirstRunEnemy },
+        { "enemyDataKey", Enemy(hp: "2147483647"), "enemy", FirstRunEnemy },
         { "enemyDataKey", "null", "enemy", FirstRunEnemy },
         { "moneyKey", "-1", "money", "0" },
         { "moneyKey", "1.5", "money", "0" },
@@ -124,6 +120,63 @@ public sealed class StoredStateTests : IDisposable
         { "seenEndingsKey", "{\"f80_end\": true}", "seenEndings", "[]" },
         { "seenEndingsKey", "null", "seenEndings", "[]" },
     };
+
+    private const string Plain = "{\"WifeLevel\": 1, \"WifeLevelUpCost\": 10, \"WifeMaxLevel\": 50, \"WifeMaxLevelUpCost\": 1000}";
+
+    private static string LastWife(string last) => "[" + string.Join(", ", [.. Enumerable.Repeat(Plain, 4), last]) + "]";
+
+    // Damaged release lists, with the enemy's level, the party and the wife list around them; what the
+    // rest of the save proves comes back.
+    public static TheoryData<string, string?, int, string, string, string, string> BadReleases => new()
+    {
+        // Level 42 passed the second wife's row, the scene flags name the third, and both stand in the party.
+        { "[true, true]", null, 42, "[\"B\", \"C\", \"A\"]", LastWife(Plain), "[true,true,true,false,false]", "[true,true,false,false,false,false,false,false,false,false]" },
+        // Level 120 passed three rows; the last wife was levelled, which only a released wife can be.
+        { "null", null, 120, "[\"Empty\", \"A\", \"Empty\"]", LastWife("{\"WifeLevel\": 3, \"WifeLevelUpCost\": 40, \"WifeMaxLevel\": 50, \"WifeMaxLevelUpCost\": 1000}"), "[true,true,true,true,true]", "[true,true,false,false,false,false,false,false,false,false]" },
+        // Both lists lost: the scenes come back from the level, the wives from the level and the scenes.
+        { "[false, true, true, false, false]", "[true]", 75, "[\"Empty\", \"A\", \"Empty\"]", LastWife(Plain), "[true,true,true,false,false]", "[true,true,false,false,false,false,false,false,false,false]" },
+        // A valid list far past any real one is not read at all.
+        { "[true, true, true, false, false]", "[" + string.Join(",", Enumerable.Repeat("false", 200_000)) + "]", 42, "[\"B\", \"C\", \"A\"]", LastWife(Plain), "[true,true,true,false,false]", "[true,false,false,false,false,false,false,false,false,false]" },
+        // An enemy level out of range proves nothing, and is set aside itself.
+        { "null", null, int.MaxValue, "[\"Empty\", \"A\", \"Empty\"]", LastWife(Plain), "[true,true,true,false,false]", "[true,true,false,false,false,false,false,false,false,false]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReleases))]
+    public void A_lost_release_list_is_rebuilt_from_what_the_rest_of_the_save_proves_and_kept_aside(
+        string wives, string? scenes, int level, string party, string status, string expectedWives, string expectedScenes)
+    {
+        LayOutPlayedSaves(settings: "{\"Init\": 3}");
+        var save = Path.Combine(DataDir, "save");
+        File.WriteAllText(Path.Combine(save, "releaseWifeStateKey.json"), wives);
+        if (scenes is not null)
+        {
+            File.WriteAllText(Path.Combine(save, "releaseScenarioStateKey.json"), scenes);
+        }
+        File.WriteAllText(Path.Combine(save, "enemyDataKey.json"), Enemy(level: level.ToString(System.Globalization.CultureInfo.InvariantCulture), hp: "47"));
+        File.WriteAllText(Path.Combine(save, "battleIconWifeStatekey.json"), party);
+        File.WriteAllText(Path.Combine(save, "wifeStatusListKey.json"), status);
+
+        var dump = StartUp();
+
+        Assert.Equal(expectedWives, dump["state"]!["wifeRelease"]!.ToJsonString());
+        Assert.Equal(expectedScenes, dump["state"]!["scenarioRelease"]!.ToJsonString());
+        Assert.Equal(Compact(party), dump["state"]!["party"]!.ToJsonString());
+        foreach (var (key, content, expected) in new[] { ("releaseWifeStateKey", wives, expectedWives), ("releaseScenarioStateKey", scenes, expectedScenes) })
+        {
+            if (content is null || Compact(content) == expected)
+            {
+                Assert.DoesNotContain(Log(dump), l => l.Contains(key + " rebuilt", StringComparison.Ordinal));
+                continue;
+            }
+            // Stored, so the next start reads it rather than rebuilding it; the damaged copy kept beside.
+            Assert.Equal(expected, Compact(File.ReadAllText(Path.Combine(save, key + ".json"))));
+            Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(Path.Combine(save, key + ".json.corrupt")));
+            Assert.Single(Log(dump), l => l.Contains(key + " rebuilt", StringComparison.Ordinal));
+        }
+    }
+
+    private static string Compact(string json) => string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
 
     [Theory]
     [MemberData(nameof(BadValues))]
