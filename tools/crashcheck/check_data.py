@@ -44,6 +44,23 @@ def wives(v):
         and w["WifeLevelUpCost"] >= 0 and w["WifeMaxLevelUpCost"] >= 0 for w in v))
 
 
+CHAPTERS = [f"MainScenario{i}" for i in range(11)]
+
+
+def pending(v):
+    if not isinstance(v, dict) or set(v) - {"Label", "Favorability"}:
+        return False
+    if not v:
+        return True
+    return (set(v) == {"Label", "Favorability"} and v["Label"] in CHAPTERS
+            and integer(v["Favorability"]) and 0 <= v["Favorability"] <= 100)
+
+
+# Saves that need not exist: absent means nothing recorded yet.
+OPTIONAL_SHAPES = {
+    "pendingScenarioKey": pending,
+}
+
 SHAPES = {
     "releaseWifeStateKey": lambda v: bools(5)(v) and v[0],
     "releaseScenarioStateKey": bools(10),
@@ -61,7 +78,7 @@ def check(data_dir, allow_set_aside=False):
     faults = []
     save_dir = os.path.join(data_dir, "save")
     present = set()
-    for identifier, shape in SHAPES.items():
+    for identifier, shape in {**SHAPES, **OPTIONAL_SHAPES}.items():
         path = os.path.join(save_dir, identifier + ".json")
         if not os.path.exists(path):
             continue

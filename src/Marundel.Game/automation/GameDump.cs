@@ -74,6 +74,9 @@ public static class GameDump
             ["scenarioRelease"] = new JsonArray([.. g.scenarioReleaseList.Select(b => JsonValue.Create(b))]),
             ["wifeStatus"] = status,
             ["seenEndings"] = g.seenEndings is { } seen ? new JsonArray([.. seen.All.Select(n => JsonValue.Create(n))]) : null,
+            ["pendingScenario"] = g.pendingScenario is { Label: { } label } pending
+                ? new JsonObject { ["label"] = label, ["favorability"] = pending.Favorability }
+                : null,
         };
     }
 

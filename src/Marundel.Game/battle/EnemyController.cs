@@ -78,6 +78,9 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         new(450, 9, "MainScenario10", null, "scenario_10 opened"),
     ];
 
+    /// <summary>The chapters the unlock table starts, in table order.</summary>
+    public static readonly IReadOnlyList<string> UnlockLabels = [.. UnlockTable.Select(static r => r.Label)];
+
     public const string EndingButtonEvent = "ending_button opened";
     public const string HitEnemyCountEvent = "hit_enemy_count";
 
@@ -251,16 +254,19 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     private void RunUnlockRow(UnlockRow row)
     {
         var game = gameManager;
+        if (row.Flag is { } opened && game.scenarioReleaseList[opened])
+        {
+            return;
+        }
+        // Recorded before the flag: a run killed between the two plays the chapter again rather than
+        // never.
+        game.pendingScenario.Begin(row.Label, game.NewestFavorability);
         if (row.Flag is { } flag)
         {
-            if (game.scenarioReleaseList[flag])
-            {
-                return;
-            }
             game.SetReleaseScenarioState(flag);
         }
         brickManager.DeletAllBrickLine();
-        scenarioManager.ScenarioStart(row.Label);
+        scenarioManager.ScenarioStart(row.Label, game.pendingScenario.End);
         if (row.Wife is { } wife)
         {
             game.SetReleaseWifeState(wife);
@@ -269,6 +275,36 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         {
             Engine.Services.Analytics.Send(name);
         }
+    }
+
+    private bool interruptedStarted;
+
+    /// <summary>Plays again, from its start, the chapter an earlier run left before its end, once the
+    /// battle screen has come in. Its favorability goes back to where the chapter began, so what the
+    /// lost part gave is not counted twice; what this run changed before now is kept.</summary>
+    public void StartInterruptedScenario()
+    {
+        var game = gameManager;
+        if (interruptedStarted || game.pendingScenario.Label is null)
+        {
+            return;
+        }
+        interruptedStarted = true;
+        StartRoutine(InterruptedScenario(game));
+    }
+
+    private IEnumerator InterruptedScenario(GameManager game)
+    {
+        // A scene from the memories page is not cut short.
+        while (scenarioManager.IsPlaying)
+        {
+            yield return null;
+        }
+        var pending = game.pendingScenario;
+        var changedSinceStart = game.NewestFavorability - game.LoadedFavorability;
+        game.SaveFavorabilityData(Math.Clamp(pending.Favorability + changedSinceStart, 0, SavedStateRules.MaxFavorability));
+        brickManager.DeletAllBrickLine();
+        scenarioManager.ScenarioStart(pending.Label!, pending.End);
     }
 
     /// <summary>Holds a copy of <paramref name="enemyData"/> as the current enemy.</summary>

@@ -262,6 +262,10 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         {
             scenarioManager.ScenarioStart("tutorial1");
         }
+        else
+        {
+            enemyController.StartInterruptedScenario();
+        }
     }
 
     /// <summary>0.2 s of real time later (also at time scale 0), switches aiming and firing. A story

@@ -48,6 +48,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The endings reached so far; loaded at start-up.</summary>
     public SeenEndings seenEndings = null!;
 
+    /// <summary>The chapter started and not ended in an earlier run; loaded at start-up.</summary>
+    public PendingScenario pendingScenario = null!;
+
+    /// <summary>The favorability as start-up found it, before anything of this run changed it.</summary>
+    public int LoadedFavorability { get; private set; }
+
     /// <summary>When the state was created or last loaded; the welcome-back compares instants, so the
     /// offset travels with it.</summary>
     public DateTimeOffset time;
@@ -143,6 +149,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         // Kept through a first run, like the lines read: what the player has seen stays seen.
         seenEndings = SeenEndings.Load(Saves);
+        pendingScenario = laterStart ? PendingScenario.Load(Saves, EnemyController.UnlockLabels) : PendingScenario.FirstRun(Saves);
+        LoadedFavorability = favorabilityData;
         yield return loadingTextFileManager.LoadTextFileStart();
         if (laterStart)
         {

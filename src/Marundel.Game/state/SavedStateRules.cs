@@ -1,4 +1,5 @@
 using Marundel.Defs;
+using Marundel.Platform.Services;
 
 namespace Marundel.State;
 
@@ -141,6 +142,17 @@ public static class SavedStateRules
         }
         return seen.Distinct(StringComparer.Ordinal).Count() != seen.Count ? "holds the same ending twice" : null;
     }
+
+    /// <summary>Nothing, or one of <paramref name="chapters"/> with the favorability it started from.</summary>
+    public static string? PendingScenario(PendingScenario.Stored pending, IReadOnlyList<string> chapters) =>
+        (pending.Label, pending.Favorability) switch
+        {
+            (null, null) => null,
+            (null, _) => "holds a favorability without a chapter",
+            (_, null) => "holds a chapter without its favorability",
+            ({ } label, _) when !chapters.Contains(label) => $"names {LogText.Quote(label)}, not a chapter of the unlock table",
+            (_, { } f) => Favorability(f),
+        };
 
     public static string? Money(int yen) => yen < 0 ? $"holds {yen} yen" : null;
 

@@ -47,12 +47,13 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
     /// <summary>Every label started in this scene, oldest first.</summary>
     public List<string> RequestedLabels { get; } = [];
 
-    public void ScenarioStart(string scenarioLabel)
+    /// <param name="onEnd">Called when the scene has ended, before the screen is unlocked.</param>
+    public void ScenarioStart(string scenarioLabel, Action? onEnd = null)
     {
         RequestedLabels.Add(scenarioLabel);
         popUpManager.scenarioProtectPanelActive(true);
         gameScreenManager.GameScreenBlockRaycastActive(false);
-        StartRoutine(CoTalk(scenarioLabel));
+        StartRoutine(CoTalk(scenarioLabel, onEnd));
     }
 
     /// <summary>Plays <paramref name="scenarioLabel"/> again over the memories page. The game waits
@@ -101,9 +102,10 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         talking--;
     }
 
-    private IEnumerator CoTalk(string scenarioLabel)
+    private IEnumerator CoTalk(string scenarioLabel, Action? onEnd)
     {
         yield return CoPlay(scenarioLabel);
+        onEnd?.Invoke();
         var settings = Engine.Services.Settings;
         if (settings.GetInt(GameManager.InitSetting) == GameManager.InitFirstRun)
         {

@@ -31,6 +31,9 @@ internal sealed class EnemyStage
     public static EnemyStage Stored(EnemyData enemy, int money = 0, IEnumerable<int>? openedScenarios = null, bool isShare = false) =>
         new(BattleFixture.Load(t => StoreState(t, enemy, money, openedScenarios ?? [], isShare)).StartUp());
 
+    /// <summary>Hits on the enemy of a scene built some other way.</summary>
+    public static EnemyStage On(BattleFixture fixture) => new(fixture);
+
     /// <summary>A later run on the saves and settings another run left behind.</summary>
     public static EnemyStage Restart(EnemyStage previous) => new(BattleFixture.Load(t => CarryOver(previous.T, t)).StartUp());
 

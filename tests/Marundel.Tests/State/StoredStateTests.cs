@@ -119,6 +119,26 @@ public sealed class StoredStateTests : IDisposable
         { "seenEndingsKey", "[1]", "seenEndings", "[]" },
         { "seenEndingsKey", "{\"f80_end\": true}", "seenEndings", "[]" },
         { "seenEndingsKey", "null", "seenEndings", "[]" },
+        // Only the chapters of the unlock table are ever recorded; the opening, the tutorial and the
+        // endings come back by their own rules.
+        { "pendingScenarioKey", Pending("\"Start\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"tutorial1\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"MainScenario11\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"f80_end\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"MainScenario12\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"mainscenario1\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("\"\""), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending("3"), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending(favorability: "101"), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending(favorability: "-1"), "pendingScenario", "null" },
+        { "pendingScenarioKey", Pending(favorability: "20.5"), "pendingScenario", "null" },
+        { "pendingScenarioKey", "{\"Label\": \"MainScenario1\"}", "pendingScenario", "null" },
+        { "pendingScenarioKey", "{\"Favorability\": 20}", "pendingScenario", "null" },
+        { "pendingScenarioKey", "{\"label\": \"MainScenario1\", \"favorability\": 20}", "pendingScenario", "null" },
+        { "pendingScenarioKey", "{\"Label\": \"MainScenario1\", \"Favorability\": 20, \"Part\": 2}", "pendingScenario", "null" },
+        { "pendingScenarioKey", "[\"MainScenario1\", 20]", "pendingScenario", "null" },
+        { "pendingScenarioKey", "\"MainScenario1\"", "pendingScenario", "null" },
+        { "pendingScenarioKey", "null", "pendingScenario", "null" },
     };
 
     private const string Plain = "{\"WifeLevel\": 1, \"WifeLevelUpCost\": 10, \"WifeMaxLevel\": 50, \"WifeMaxLevelUpCost\": 1000}";
@@ -188,7 +208,7 @@ public sealed class StoredStateTests : IDisposable
 
         var dump = StartUp(out var atTitle);
 
-        Assert.Equal(expected, dump["state"]![dumpKey]!.ToJsonString());
+        Assert.Equal(expected, dump["state"]![dumpKey]?.ToJsonString() ?? "null");
         Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(savePath + ".corrupt"));
         Assert.DoesNotContain(identifier, atTitle.Keys);
         Assert.Single(Log(dump), l => l.Contains(identifier + ".json", StringComparison.Ordinal) && l.Contains(identifier + ".json.corrupt", StringComparison.Ordinal));
@@ -245,6 +265,9 @@ public sealed class StoredStateTests : IDisposable
 
     private static string Enemy(string level = "42", string name = "3", string hp = "47", string gauge = "0.25", string type = "\"D\"", string picture = "6") =>
         $"{{\"EnemyLevelData\": {level}, \"EnemyNameData\": {name}, \"EnemyHpData\": {hp}, \"EnemyIndicatorValueData\": {gauge}, \"EnemyTypeData\": {type}, \"EnemyImageDataNum\": {picture}}}";
+
+    private static string Pending(string label = "\"MainScenario1\"", string favorability = "20") =>
+        $"{{\"Label\": {label}, \"Favorability\": {favorability}}}";
 
     private const string FirstRunEnemy = "{\"level\":0,\"name\":11,\"hp\":5,\"gauge\":1,\"type\":\"A\",\"picture\":0}";
 
