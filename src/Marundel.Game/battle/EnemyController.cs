@@ -182,7 +182,12 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         soundManager.StartCoinSE();
         IsknockOut = true;
         var before = gameScreenManager.possessionMoney;
-        var money = gameScreenManager.EnemyPlusMoney(currentEnemyData!.EnemyLevelData);
+        // The pay and the next enemy are two saves: the step's outcome goes first, so a stop between
+        // them can neither lose the pay nor bring the paid enemy back to be paid again.
+        var next = NextEnemy();
+        var level = currentEnemyData!.EnemyLevelData;
+        gameManager.saveStep.Begin(money: GameScreenManager.AfterPay(before, GameScreenManager.KnockOutPay(level)), enemy: next);
+        var money = gameScreenManager.EnemyPlusMoney(level);
         view.KnockOutBeat();
         battleEffects.FlyCoins(new System.Numerics.Vector2(0f, 680f), coinTarget, KnockOutCoins);
         gameScreenManager.RollMoney(before, battleEffects.CoinsLandIn);
@@ -192,7 +197,7 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         moneyText.Require<Text>().Value = string.Format(CultureInfo.InvariantCulture, GetMoneyFormat, money);
         // Rises to its end height and fades out over the second half, then goes back to its pool.
         moneyText.Require<FloatingText>().Float(GetMoneyEndY, GetMoneySeconds);
-        StartRoutine(CreateEnemyCoroutine());
+        StartRoutine(Create(next, endsStep: true));
     }
 
     public void CreateEnemy() => StartRoutine(CreateEnemyCoroutine());
@@ -203,20 +208,30 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
     }
 
     /// <summary>Makes, stores and shows the enemy one level above the one just knocked out.</summary>
-    public IEnumerator Create()
+    public IEnumerator Create() => Create(NextEnemy(), endsStep: false);
+
+    // The record of the enemy one level above the stored one, with its three draws.
+    private EnemyData NextEnemy()
     {
-        var game = gameManager;
-        var level = game.baseEnemyData.EnemyLevelData;
+        var level = gameManager.baseEnemyData.EnemyLevelData;
         var names = loadingTextFileManager.enemyNameList;
         // The name list ends with a line feed, so its last entry is empty and never drawn.
         var nameIndex = Random.Range(0, names.Count - 1);
         var type = Define.wifeTypeArr[Random.Range(0, EnemyTypeCount)];
         var picture = Random.Range(0, EnemyPictureCount);
-        var next = new EnemyData(level + 1, nameIndex, level + HpAbovePreviousLevel, FullGauge, type, picture);
+        return new EnemyData(level + 1, nameIndex, level + HpAbovePreviousLevel, FullGauge, type, picture);
+    }
 
+    private IEnumerator Create(EnemyData next, bool endsStep)
+    {
+        var game = gameManager;
         currentEnemyType = next.EnemyTypeData;
         currentEnemyData = next;
         yield return game.SaveEnemyCoroutine(currentEnemyData);
+        if (endsStep)
+        {
+            game.saveStep.End();
+        }
 
         hitCount = 0;
         IsknockOut = false;

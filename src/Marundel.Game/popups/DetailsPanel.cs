@@ -125,11 +125,16 @@ public sealed class DetailsPanel : Component, IEscapable
     {
         var game = GameManager.Singlton!;
         levelUpButton.Interactable = false;
+        // The money and the wife list are stored a frame apart: the step's outcome goes first.
+        game.saveStep.Begin(
+            money: CurrentMoney - currentLevelCost,
+            wifeStatus: Outcome(game, w => w.SetData(w.WifeLevel + 1, 20 * w.WifeLevel, w.WifeMaxLevel, w.WifeMaxLevelUpCost)));
         yield return Wait.For(game.StartRoutine(game.SaveMoneyCoroutine(Spend(currentLevelCost))));
 
         wifeStatus.WifeLevelUpCost = 20 * wifeStatus.WifeLevel;
         wifeStatus.WifeLevel++;
         yield return Wait.For(game.StartRoutine(SaveStatus(game)));
+        game.saveStep.End();
 
         levelUpButton.Interactable = true;
         CheckStatus();
@@ -147,6 +152,11 @@ public sealed class DetailsPanel : Component, IEscapable
     {
         var game = GameManager.Singlton!;
         maxLevelUpButton.Interactable = false;
+        // Money, wife list and favorability are stored in three writes: the step's outcome goes first.
+        game.saveStep.Begin(
+            money: CurrentMoney - currentMaxLevelCost,
+            wifeStatus: Outcome(game, w => w.SetData(w.WifeLevel, w.WifeLevelUpCost, w.WifeMaxLevel + 1, maxLevelPriceIncrease)),
+            favorability: basePopUp.RaisedFavorability(game.NewestFavorability));
         yield return Wait.For(game.StartRoutine(game.SaveMoneyCoroutine(Spend(currentMaxLevelCost))));
 
         wifeStatus.WifeMaxLevelUpCost = maxLevelPriceIncrease;
@@ -155,7 +165,17 @@ public sealed class DetailsPanel : Component, IEscapable
 
         maxLevelUpButton.Interactable = true;
         basePopUp.SetFavorabilityRatingText();
+        game.saveStep.End();
         CheckStatus();
+    }
+
+    // The wife list as it will stand once this purchase and any other still being stored are done.
+    private List<WifeStatusData> Outcome(GameManager game, Action<WifeStatusData> change)
+    {
+        var newest = game.saveStep.OpenWifeStatus ?? game.wifeStatusList;
+        var list = newest.Select(w => new WifeStatusData(w.WifeLevel, w.WifeLevelUpCost, w.WifeMaxLevel, w.WifeMaxLevelUpCost)).ToList();
+        change(list[wifeNumber]);
+        return list;
     }
 
     /// <summary>Takes the price off the live money and shows the rest at once, so a payment or another

@@ -83,12 +83,15 @@ public sealed class WifeListPopUp : Component, IEscapable
             Define.descriptionTextArr[num]);
     }
 
+    /// <summary>The favorability a cap raise leaves from <paramref name="favorability"/>.</summary>
+    public int RaisedFavorability(int favorability) => Math.Min(favorability + plusPoint, MaxFavorability);
+
     /// <summary>A cap raise: favorability up by <see cref="plusPoint"/>, never past 100.</summary>
     public void SetFavorabilityRatingText()
     {
         upCount++;
         var game = GameManager.Singlton!;
-        var f = Math.Min(game.favorabilityData + plusPoint, MaxFavorability);
+        var f = RaisedFavorability(game.favorabilityData);
         game.SaveFavorabilityData(f);
         favorabilityRating.Value = f.ToString(CultureInfo.InvariantCulture);
     }

@@ -371,7 +371,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// <summary>Adds, shows and stores. The total stops at int.MaxValue rather than wrapping negative.</summary>
     public void PlusMoney(int bonus)
     {
-        var money = Saturate((long)possessionMoney + bonus);
+        var money = AfterPay(possessionMoney, bonus);
         SetMoney(money);
         gameManager.SaveMoneyData(money);
     }
@@ -380,7 +380,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
     /// stored and returned for the call-out.</summary>
     public int EnemyPlusMoney(int currentEnemyLevel)
     {
-        var amount = currentEnemyLevel != 0 ? Saturate((long)currentEnemyLevel * KnockOutPerLevel) : KnockOutFirstEnemy;
+        var amount = KnockOutPay(currentEnemyLevel);
         PlusMoney(amount);
         return amount;
     }
@@ -391,6 +391,13 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
         possessionMoney = Saturate((long)possessionMoney - money);
         gameManager.SaveMoneyData(possessionMoney);
     }
+
+    /// <summary>What knocking out the enemy of <paramref name="enemyLevel"/> pays.</summary>
+    public static int KnockOutPay(int enemyLevel) =>
+        enemyLevel != 0 ? Saturate((long)enemyLevel * KnockOutPerLevel) : KnockOutFirstEnemy;
+
+    /// <summary>The money after a pay of <paramref name="bonus"/>, as <see cref="PlusMoney"/> adds it.</summary>
+    public static int AfterPay(int money, int bonus) => Saturate((long)money + bonus);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 

@@ -102,9 +102,24 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void Start() => StartRoutine(StartUp());
 
+    /// <summary>The outcome of the purchases and knock-outs being stored right now.</summary>
+    public SaveStep saveStep = null!;
+
     private IEnumerator StartUp()
     {
         var laterStart = IsLaterStart();
+        saveStep = new SaveStep(Saves);
+        var finished = SaveStep.Finish(Saves, laterStart, CheckStep, new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["money"] = moneyKey,
+            ["wifeStatus"] = wifeStatusListKey,
+            ["favorability"] = favorabilityKey,
+            ["enemy"] = enemyDataKey,
+        });
+        if (finished.Count > 0)
+        {
+            Engine.Log.Warning($"A purchase or knock-out cut off by a stop was finished: {string.Join(", ", finished)} written again");
+        }
         if (laterStart)
         {
             Settings.SetInt(InitSetting, InitNormal);
@@ -194,6 +209,14 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         return played;
     }
+
+    // A stored step's values must each be usable as the save they go to; the enemy's name is checked
+    // against the name list with the rest of the enemy, once the list is read.
+    private static string? CheckStep(SaveStep.Stored step) =>
+        (step.Money is { } money ? SavedStateRules.Money(money) : null)
+        ?? (step.Favorability is { } favorability ? SavedStateRules.Favorability(favorability) : null)
+        ?? (step.WifeStatus is { } status ? SavedStateRules.WifeStatusList(status) : null)
+        ?? (step.Enemy is { } enemy ? SavedStateRules.Enemy(enemy, int.MaxValue, EnemyData.PictureCount) : null);
 
     private string[] StoredKeys =>
     [

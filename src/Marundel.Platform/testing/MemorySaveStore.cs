@@ -18,7 +18,15 @@ public sealed class MemorySaveStore : ISaveStore
     /// <summary>Every value set aside, oldest first, with the text it had.</summary>
     public IReadOnlyList<(string Identifier, string Text, string Why)> SetAsideValues => setAside;
 
-    public void Save<T>(string identifier, T value) => texts[identifier] = JsonSerializer.Serialize(value, options);
+    /// <summary>Every value stored, oldest first: a test can stop the game after any one of them.</summary>
+    public List<(string Identifier, string Text)> Writes { get; } = [];
+
+    public void Save<T>(string identifier, T value)
+    {
+        var text = JsonSerializer.Serialize(value, options);
+        texts[identifier] = text;
+        Writes.Add((identifier, text));
+    }
 
     public T? Load<T>(string identifier)
     {
