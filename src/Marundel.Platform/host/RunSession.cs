@@ -221,6 +221,14 @@ public sealed class RunSession
             }
         }
         WriteRecording();
+        if (Engine.Services.Saves.Fault is { } saveFault)
+        {
+            // The progress since the last good write is gone with the process: a run that ends so failed.
+            var line = $"Marundel could not write its saves ({saveFault.Message}); the progress since the last good save is lost";
+            ErrorOutput?.WriteLine(line);
+            Engine.Log.Error(line);
+            failed = true;
+        }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
             : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed

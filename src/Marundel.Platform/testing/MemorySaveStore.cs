@@ -20,6 +20,9 @@ public sealed class MemorySaveStore : ISaveStore
 
     public void Save<T>(string identifier, T value) => texts[identifier] = JsonSerializer.Serialize(value, options);
 
+    /// <summary>Memory never fails to take a value.</summary>
+    public SaveFault? Fault => null;
+
     public T? Load<T>(string identifier)
     {
         if (!texts.TryGetValue(identifier, out var text))
