@@ -49,7 +49,7 @@ public sealed class FaultNotices
 
     /// <param name="reportPath">The crash report, or null when it could not be written.</param>
     public void Crashed(string? reportPath) =>
-        Show($"{texts["fault.crash"]}\n{(reportPath is null ? texts["fault.crashReportUnwritten"] : texts.Format("fault.crashReport", "path", reportPath))}");
+        Show($"{texts["fault.crash"]}\n{(reportPath is null ? texts["fault.crashReportUnwritten"] : texts.Format("fault.crashReport", ("path", reportPath)))}");
 
     private void Show(string message)
     {

@@ -10,9 +10,10 @@ public static class SaveFaultNoticeBuilder
 {
     public const string PlateName = "saveFaultNotice";
 
-    // Just under the money and menu row, over the top of the enemy: seen at once, covering no button.
-    private static readonly Vector2 Place = new(0f, 660f);
-    private static readonly Vector2 Size = new(760f, 132f);
+    // Just over the party bar, under the field's lowest line: seen at once, covering no button, the
+    // enemy or a count.
+    private static readonly Vector2 Place = new(0f, -490f);
+    private static readonly Vector2 Size = new(940f, 72f);
 
     // White on a plate this dark is above 12:1, whatever the battle shows behind it.
     private static readonly Color PlateColor = Color.FromHex("#2B2236");
@@ -26,8 +27,7 @@ public static class SaveFaultNoticeBuilder
         UiKit.Fill(edge.GameObject, "plate", Size, Vector2.Zero, PlateColor, takesTouches: false);
         notice.plate = edge.GameObject;
         edge.GameObject.SetActive(false);
-        notice.headline = UiKit.Label(edge.GameObject, "saveFaultHeadline", "", 40f, new Vector2(720f, 52f), new Vector2(0f, 26f), Color.White);
-        notice.reasonText = UiKit.Label(edge.GameObject, "saveFaultReason", "", 32f, new Vector2(720f, 44f), new Vector2(0f, -30f), Color.FromHex("#FFE3EC"));
+        notice.message = UiKit.Label(edge.GameObject, "saveFaultMessage", "", 34f, Size - new Vector2(24f, 8f), Vector2.Zero, Color.White);
         return notice;
     }
 }

@@ -14,9 +14,8 @@ public sealed class SaveFaultNotice : Component
     /// <summary>The plate with its words; shown only while saves fail. Set by the scene.</summary>
     public GameObject plate = null!;
 
-    public Text headline = null!;
-
-    public Text reasonText = null!;
+    /// <summary>"Could not save", then the reason, on one line.</summary>
+    public Text message = null!;
 
     private SaveFaultKind? shown;
     private TextTable? texts;
@@ -24,7 +23,6 @@ public sealed class SaveFaultNotice : Component
     protected override void Start()
     {
         texts = Engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
-        headline.Value = texts["save.failed"];
     }
 
     protected override void Update()
@@ -38,7 +36,7 @@ public sealed class SaveFaultNotice : Component
         plate.SetActive(kind is not null);
         if (kind is { } k && texts is not null)
         {
-            reasonText.Value = texts[$"save.reason.{k}"];
+            message.Value = texts.Format("save.notice", ("failed", texts["save.failed"]), ("reason", texts[$"save.reason.{k}"]));
         }
     }
 }

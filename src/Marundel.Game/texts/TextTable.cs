@@ -48,8 +48,16 @@ public sealed class TextTable
     public string this[string key] =>
         entries.TryGetValue(key, out var text) || fallback.TryGetValue(key, out text) ? text : key;
 
-    /// <summary>The entry with its <c>{name}</c> filled in.</summary>
-    public string Format(string key, string name, string value) => this[key].Replace("{" + name + "}", value, StringComparison.Ordinal);
+    /// <summary>The entry with each of its <c>{name}</c> places filled in.</summary>
+    public string Format(string key, params (string Name, string Value)[] values)
+    {
+        var text = this[key];
+        foreach (var (name, value) in values)
+        {
+            text = text.Replace("{" + name + "}", value, StringComparison.Ordinal);
+        }
+        return text;
+    }
 
     // Never throws: a table that does not read leaves its keys to the fallback.
     private static Dictionary<string, string> Read(string language)

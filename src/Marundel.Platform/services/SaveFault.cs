@@ -33,6 +33,6 @@ public sealed record SaveFault(SaveFaultKind Kind, string Message)
             IOException when DiskFullCodes.Contains(error.HResult) => SaveFaultKind.DiskFull,
             _ => SaveFaultKind.Other,
         };
-        return new SaveFault(kind, LogText.Quote(error.Message.ReplaceLineEndings(" ").Trim()));
+        return new SaveFault(kind, LogText.Quote(error.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.')));
     }
 }

@@ -50,7 +50,7 @@ public sealed class SaveFaultNoticeTests : IDisposable
 
         Assert.True(plate.ActiveInHierarchy);
         var texts = plate.GetComponentsInChildren<Text>().ToList();
-        Assert.Equal(["保存できませんでした", "保存フォルダーが使えません"], texts.Select(x => x.Value));
+        Assert.Equal("保存できませんでした：保存フォルダーが使えません", Assert.Single(texts).Value);
         var backing = plate.Transform.Find("plate")!.GameObject.Require<Image>();
         Assert.All(texts, x =>
         {

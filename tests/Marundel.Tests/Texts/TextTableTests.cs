@@ -36,7 +36,7 @@ public sealed partial class TextTableTests
         {
             Assert.Contains($"save.reason.{kind}", ja.Keys);
         }
-        Assert.Equal("報告ファイル: /tmp/crash.txt", ja.Format("fault.crashReport", "path", "/tmp/crash.txt"));
+        Assert.Equal("報告ファイル: /tmp/crash.txt", ja.Format("fault.crashReport", ("path", "/tmp/crash.txt")));
         Assert.Equal("no.such.key", ja["no.such.key"]);
         var other = TextTable.Load("xx");
         Assert.Equal(TextTable.English, other.Language);
