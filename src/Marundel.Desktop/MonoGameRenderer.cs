@@ -109,6 +109,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         fontSystem.AddFont(File.ReadAllBytes(fontPath));
     }
 
+    /// <summary>Throws <see cref="AssetMissingException"/> naming the font when it does not read as a
+    /// font with the game's letters; needs no window.</summary>
+    public static void CheckFont(string fontPath)
+    {
+        var name = Path.GetRelativePath(GameApp.AssetsRoot, fontPath).Replace('\\', '/');
+        try
+        {
+            using var check = new FontSystem();
+            check.AddFont(File.ReadAllBytes(fontPath));
+            var size = check.GetFont(32).MeasureString("あ嫁A1");
+            if (!(size.X > 0f && size.Y > 0f))
+            {
+                throw new AssetMissingException(name, "draws no letters");
+            }
+        }
+        catch (Exception e) when (e is not AssetMissingException)
+        {
+            throw new AssetMissingException(name, $"not a usable font: {e.Message.ReplaceLineEndings(" ")}");
+        }
+    }
+
     /// <summary>The fit of the frame being drawn.</summary>
     public CanvasFit Fit => fit;
 

@@ -106,6 +106,22 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetError")]
     public static partial IntPtr GetError();
 
+    /// <summary>The last error SDL recorded, as text.</summary>
+    public static string ErrorText() => Marshal.PtrToStringUTF8(GetError()) ?? "";
+
+    /// <summary>The video driver SDL started with (x11, wayland, offscreen…), or null before it did.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriverPointer();
+
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverPointer());
+
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>The system's modal message box; blocks until it is closed. Zero when it was shown. SDL
+    /// allows it before (and without) its own start.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
     private static unsafe delegate* unmanaged<void> glFlush;
 
     /// <summary>Hands the OpenGL commands given so far to the driver to carry out, without waiting for

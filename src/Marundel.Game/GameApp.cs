@@ -13,6 +13,7 @@ using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Marundel.Scenes;
 using Marundel.Story;
+using Marundel.Texts;
 
 namespace Marundel;
 
@@ -133,6 +134,10 @@ public sealed class GameApp : IDisposable
             services.With(new PreferencesStore(null, services.Log));
         }
         var preferences = services.Get<PreferencesStore>();
+        if (services.Find<TextTable>() is null)
+        {
+            services.With(TextTable.ForWindow());
+        }
         ApplyVolumes(engine.Mixer, preferences.Current);
         preferences.Changed += p => ApplyVolumes(engine.Mixer, p);
         PhysicsSystem.Install(engine);

@@ -1,4 +1,5 @@
 using Marundel.Defs;
+using Marundel.Platform.Services;
 using Marundel.Platform.Testing;
 using Marundel.State;
 
@@ -14,9 +15,10 @@ internal sealed class BattleFixture
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Builds the scene; <paramref name="prepare"/> runs first, to lay out stored state.</summary>
-    public static BattleFixture Load(Action<TestEngine>? prepare = null, DateTimeOffset? clock = null)
+    /// <param name="saves">A save store in place of the in-memory one, or null.</param>
+    public static BattleFixture Load(Action<TestEngine>? prepare = null, DateTimeOffset? clock = null, ISaveStore? saves = null)
     {
-        var t = new TestEngine(clockStart: clock);
+        var t = new TestEngine(clockStart: clock, saves: saves);
         t.Resources.LoadTextsFrom(Path.Combine(AssetsRoot, "Resources"));
         prepare?.Invoke(t);
         GameApp.Install(t.Engine);

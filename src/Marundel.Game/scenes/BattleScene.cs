@@ -51,6 +51,7 @@ public static class BattleScene
         screen.ColorArr = ScenePalette.Wife;
         screen.cannonLineColorArr = ScenePalette.CannonLine;
         ScreenLayerBuilder.Build(engine, canvas, screen);
+        SaveFaultNoticeBuilder.Build(canvas);
         Connect(engine);
     }
 

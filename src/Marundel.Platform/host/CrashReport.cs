@@ -53,12 +53,19 @@ public static class CrashReport
     /// lines: the run's log did not start or is closed) into the data folder's <c>logs/</c> and the one
     /// line to <paramref name="error"/>.</summary>
     /// <returns>The exit code, 1.</returns>
-    public static int WriteOutsideRun(string? dataDirOption, Exception crash, TextWriter? error)
+    public static int WriteOutsideRun(string? dataDirOption, Exception crash, TextWriter? error) =>
+        WriteOutsideRun(dataDirOption, crash, error, out _);
+
+    /// <inheritdoc cref="WriteOutsideRun(string?, Exception, TextWriter?)"/>
+    /// <param name="reportPath">The report written, or null when it could not be.</param>
+    public static int WriteOutsideRun(string? dataDirOption, Exception crash, TextWriter? error, out string? reportPath)
     {
+        reportPath = null;
         try
         {
             var folder = Path.Combine(DataFolder.Resolve(dataDirOption), DataFolder.LogsFolderName);
             var path = Write(folder, crash, [], [], new SystemClock().Now);
+            reportPath = path;
             error?.WriteLine(StandardErrorLine(path));
         }
         catch (Exception why) when (why is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

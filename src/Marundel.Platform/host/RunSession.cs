@@ -69,6 +69,12 @@ public sealed class RunSession
     /// <summary>The crash report this run wrote, or null.</summary>
     public string? CrashReportPath { get; private set; }
 
+    /// <summary>True once the run has died of an error nothing handled (<see cref="Crash"/>).</summary>
+    public bool Crashed => crashed;
+
+    /// <summary>The one line that named the fault a run stopped at (a missing asset), or null.</summary>
+    public string? FaultLine { get; private set; }
+
     /// <summary>The frame-time figures, once asked for (<c>--stats</c>, or <c>F3</c> in the window).</summary>
     public FrameStats? Stats { get; private set; }
 
@@ -150,6 +156,7 @@ public sealed class RunSession
             if (e is AssetMissingException)
             {
                 // The one line a player or a maintainer needs; the details are in the log.
+                FaultLine = e.Message;
                 ErrorOutput?.WriteLine(e.Message);
             }
             Engine.Log.Error($"Run failed in frame {Engine.Time.FrameCount}: {e}");
@@ -221,6 +228,14 @@ public sealed class RunSession
             }
         }
         WriteRecording();
+        if (Engine.Services.Saves.Fault is { } saveFault)
+        {
+            // The progress since the last good write is gone with the process: a run that ends so failed.
+            var line = $"Marundel could not write its saves ({saveFault.Message}); the progress since the last good save is lost";
+            ErrorOutput?.WriteLine(line);
+            Engine.Log.Error(line);
+            failed = true;
+        }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
             : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed

@@ -4,8 +4,13 @@ namespace Marundel.Platform.Services;
 public interface ISaveStore
 {
     /// <summary>Stores <paramref name="value"/> under <paramref name="identifier"/>. Throws
-    /// <see cref="ArgumentException"/> when the identifier is not a plain file name.</summary>
+    /// <see cref="ArgumentException"/> when the identifier is not a plain file name. A value that cannot
+    /// be written does not throw: it is kept, read back as stored, and written again with the next save
+    /// of any identifier, while <see cref="Fault"/> says why.</summary>
     void Save<T>(string identifier, T value);
+
+    /// <summary>Why the values saved last are not all written, or null when every one is.</summary>
+    SaveFault? Fault { get; }
 
     /// <summary>The value stored under <paramref name="identifier"/>, or the type's default when nothing
     /// (or nothing readable) is stored there. An unreadable value is set aside as by

@@ -17,6 +17,9 @@ public sealed class JsonSaveStore : ISaveStore
     private readonly ILog log;
     private readonly JsonSerializerOptions options;
 
+    // Values whose write failed, as their JSON text, until a write of theirs succeeds.
+    private readonly Dictionary<string, string> unwritten = new(StringComparer.Ordinal);
+
     /// <summary>Opens the store on <paramref name="saveFolder"/>, sweeping what interrupted writes left
     /// there. Throws <see cref="DataFolderException"/> when a save in it cannot be read (a folder in its
     /// place, no permission): going on would later overwrite what could not be read.</summary>
@@ -36,16 +39,59 @@ public sealed class JsonSaveStore : ISaveStore
         }
     }
 
+    public SaveFault? Fault { get; private set; }
+
+    /// <summary>How many saved values wait to be written.</summary>
+    public int UnwrittenCount => unwritten.Count;
+
     public void Save<T>(string identifier, T value)
     {
-        var path = PathOf(identifier);
-        var text = JsonSerializer.Serialize(value, options);
-        AtomicFile.WriteAllText(path, text);
+        PathOf(identifier);
+        unwritten[identifier] = JsonSerializer.Serialize(value, options);
+        WriteUnwritten();
+    }
+
+    // Every value that waits is tried at each save: the folder may be back, and the newest value of
+    // each identifier must reach the disk, not only the one saved now.
+    private void WriteUnwritten()
+    {
+        SaveFault? fault = null;
+        foreach (var (identifier, text) in unwritten.ToArray())
+        {
+            try
+            {
+                AtomicFile.WriteAllText(PathOf(identifier), text);
+                unwritten.Remove(identifier);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                fault ??= SaveFault.Of(e, folder);
+            }
+        }
+        if (fault is not null)
+        {
+            // Once per spell of failures: the game saves often and each retry would say the same.
+            if (Fault is null)
+            {
+                log.Error($"Saves cannot be written in {LogText.Quote(folder)}: {fault.Message}; the values are kept and written again at the next save");
+            }
+            Fault = fault;
+        }
+        else if (Fault is not null)
+        {
+            Fault = null;
+            log.Info("Saves are written again; every value kept since the failure is on disk");
+        }
     }
 
     public T? Load<T>(string identifier)
     {
         var path = PathOf(identifier);
+        if (unwritten.TryGetValue(identifier, out var kept))
+        {
+            // Newer than the file: what the game saved last is what it reads.
+            return JsonSerializer.Deserialize<T>(kept, options);
+        }
         if (!File.Exists(path))
         {
             if (Directory.Exists(path))
@@ -91,12 +137,13 @@ public sealed class JsonSaveStore : ISaveStore
         return value;
     }
 
-    public bool Exists(string identifier) => File.Exists(PathOf(identifier));
+    public bool Exists(string identifier) => unwritten.ContainsKey(identifier) || File.Exists(PathOf(identifier));
 
     // The unusable file is kept for whoever wants to look at it; the game goes on without it.
     public void SetAside(string identifier, string why)
     {
         var path = PathOf(identifier);
+        unwritten.Remove(identifier);
         var name = Path.GetFileName(path);
         if (!File.Exists(path))
         {

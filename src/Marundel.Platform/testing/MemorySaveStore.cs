@@ -28,6 +28,9 @@ public sealed class MemorySaveStore : ISaveStore
         Writes.Add((identifier, text));
     }
 
+    /// <summary>Memory never fails to take a value.</summary>
+    public SaveFault? Fault => null;
+
     public T? Load<T>(string identifier)
     {
         if (!texts.TryGetValue(identifier, out var text))

@@ -10,7 +10,8 @@ public sealed class TestEngine
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public TestEngine(int seed = 1, DateTimeOffset? clockStart = null)
+    /// <param name="saves">A save store in place of <see cref="Saves"/> (a real one on a folder), or null.</param>
+    public TestEngine(int seed = 1, DateTimeOffset? clockStart = null, ISaveStore? saves = null)
     {
         Clock = new ManualClock(clockStart ?? new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
         Services = new EngineServices
@@ -20,7 +21,7 @@ public sealed class TestEngine
             Log = Log,
             Resources = Resources,
             Settings = Settings,
-            Saves = Saves,
+            Saves = saves ?? Saves,
             Analytics = Analytics,
             Audio = Audio,
         };
