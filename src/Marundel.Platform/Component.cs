@@ -122,6 +122,10 @@ public abstract class Component : EngineObject
     /// It stops when the object is switched off or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>A routine the game cannot go on without: a fault in it ends the run (a crash report,
+    /// or the one line of an unusable data folder) instead of being logged and left behind.</summary>
+    public Routine StartVitalRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, vital: true);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);

@@ -380,7 +380,7 @@ public sealed class Engine
                 {
                     c.CallUpdate();
                 }
-                catch (Exception e) when (e is not AssetMissingException)
+                catch (Exception e) when (e is not AssetMissingException and not VitalRoutineException)
                 {
                     Log.Write(LogLevel.Error, $"{c}.Update failed: {e}");
                 }
@@ -557,7 +557,7 @@ public sealed class Engine
                     break;
             }
         }
-        catch (Exception e) when (e is not AssetMissingException)
+        catch (Exception e) when (e is not AssetMissingException and not VitalRoutineException)
         {
             Log.Write(LogLevel.Error, $"{c} failed: {e}");
         }

@@ -100,7 +100,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private ISettingsStore Settings => Engine.Services.Settings;
 
-    protected override void Start() => StartRoutine(StartUp());
+    // Nothing works without the state: a fault on the way to the title ends the run loudly rather
+    // than leaving a screen that takes no tap.
+    protected override void Start() => StartVitalRoutine(StartUp());
 
     /// <summary>The outcome of the purchases and knock-outs being stored right now.</summary>
     public SaveStep saveStep = null!;

@@ -17,6 +17,7 @@ public sealed class RunSession
     private bool ended;
     private bool failed;
     private bool crashed;
+    private bool dataFolderFault;
     private int? exitCode;
 
     /// <param name="script">The parsed <c>--script</c>, or null.</param>
@@ -153,14 +154,21 @@ public sealed class RunSession
         }
         catch (Exception e)
         {
-            if (e is AssetMissingException)
+            // A vital routine's fault is the fault it met.
+            var fault = e is Routines.VitalRoutineException { InnerException: { } inner } ? inner : e;
+            if (fault is AssetMissingException or Storage.DataFolderException)
             {
                 // The one line a player or a maintainer needs; the details are in the log.
-                FaultLine = e.Message;
-                ErrorOutput?.WriteLine(e.Message);
+                FaultLine = fault.Message;
+                ErrorOutput?.WriteLine(fault.Message);
             }
             Engine.Log.Error($"Run failed in frame {Engine.Time.FrameCount}: {e}");
-            if (e is not AssetMissingException)
+            if (fault is Storage.DataFolderException)
+            {
+                // As at start-up: going on would overwrite what could not be read.
+                dataFolderFault = true;
+            }
+            else if (fault is not AssetMissingException)
             {
                 Crash(e);
             }
@@ -210,9 +218,10 @@ public sealed class RunSession
             return done;
         }
         ended = true;
-        if (crashed)
+        if (crashed || dataFolderFault)
         {
-            // The game's state may be half-way through a change: storing it could keep the fault.
+            // The game's state may be half-way through a change: storing it could keep the fault, or
+            // write over a save that could not be read.
             Engine.Log.Info("Quit path skipped after the crash; the saves are as last written");
         }
         else
@@ -238,6 +247,7 @@ public sealed class RunSession
         }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
             : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
+            : dataFolderFault ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed
             : ExitCodes.Done;
         Engine.Log.Info($"Run ended after {FramesRun} frames, exit code {code}");

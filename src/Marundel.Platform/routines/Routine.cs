@@ -12,6 +12,9 @@ public sealed class Routine
     internal long waitFrame;
     internal Routine? waitRoutine;
 
+    /// <summary>A fault in it (or in a routine it waits on) ends the run.</summary>
+    internal bool IsVital;
+
     internal Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;

@@ -12,9 +12,9 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, bool vital = false)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { IsVital = vital };
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             engine.Log.Write(Services.LogLevel.Warning, $"Routine not started: {owner} is inactive");
@@ -97,10 +97,14 @@ public sealed class RoutineScheduler
             {
                 more = r.body.MoveNext();
             }
-            catch (Exception e) when (e is not Services.AssetMissingException)
+            catch (Exception e) when (e is not Services.AssetMissingException and not VitalRoutineException)
             {
                 engine.Log.Write(Services.LogLevel.Error, $"Routine of {r.owner} failed: {e}");
                 Fail(r);
+                if (r.IsVital)
+                {
+                    throw new VitalRoutineException(r.owner, e);
+                }
                 return;
             }
             if (!more || r.IsDone)
@@ -125,7 +129,7 @@ public sealed class RoutineScheduler
                     break;
                 case IEnumerator nested:
                     r.waitKind = Routine.WaitKind.Routine;
-                    r.waitRoutine = Start(r.owner, nested);
+                    r.waitRoutine = Start(r.owner, nested, r.IsVital);
                     break;
                 default:
                     // Anything else counts as one frame.

@@ -191,6 +191,13 @@ public sealed class JsonSaveStore : ISaveStore
         {
             foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "*.json"))
             {
+                if (new FileInfo(entry).LinkTarget is { } target)
+                {
+                    // Saves are never read or written through a link: one in a save's place (to nothing,
+                    // or to a file anywhere) is kept aside like a damaged save, and the value starts anew.
+                    SetAsideLink(entry, target);
+                    continue;
+                }
                 if (Directory.Exists(entry))
                 {
                     throw Unusable(entry, "is a folder, not a save file");
@@ -212,6 +219,20 @@ public sealed class JsonSaveStore : ISaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw Unusable(folder, $"cannot be listed ({LogText.Quote(e.Message)})", e);
+        }
+    }
+
+    private void SetAsideLink(string entry, string target)
+    {
+        var name = Path.GetFileName(entry);
+        try
+        {
+            var kept = SafeFile.KeepAside(entry);
+            log.Warning($"Save file {LogText.Quote(name)} is a link to {LogText.Quote(target)}, not a save file; kept as {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(entry, $"is a link to {LogText.Quote(target)} that cannot be moved aside ({LogText.Quote(e.Message)})", e);
         }
     }
 

@@ -202,4 +202,40 @@ public class RoutineTests
         t.Step();
         Assert.Equal(["step0", "step1"], log);
     }
+
+    // A vital routine's fault, also in a routine it waits on, leaves the frame; an ordinary one's is
+    // logged and the frame goes on.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_fault_in_a_vital_routine_ends_the_frame_with_it(bool vital, bool nested)
+    {
+        var (t, owner) = Setup();
+        static IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("lost");
+        }
+        IEnumerator Body()
+        {
+            yield return nested ? Fails() : null;
+            if (!nested)
+            {
+                throw new InvalidOperationException("lost");
+            }
+        }
+        _ = vital ? owner.StartVitalRoutine(Body()) : owner.StartRoutine(Body());
+
+        if (vital)
+        {
+            var e = Assert.Throws<VitalRoutineException>(() => t.Step(2));
+            Assert.Equal("lost", e.InnerException!.Message);
+        }
+        else
+        {
+            t.Step(2);
+            Assert.Contains(t.Log.Lines, l => l.Contains("lost", StringComparison.Ordinal));
+        }
+    }
 }

@@ -198,6 +198,56 @@ public sealed class StoredStateTests : IDisposable
 
     private static string Compact(string json) => string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
 
+    // Saves are never read through a link: one in a save's place is kept aside like a damaged save,
+    // whether it leads nowhere or to a file elsewhere, and the start goes on to the title.
+    [Theory]
+    [InlineData("moneyKey", "nowhere", "money", "0")]
+    [InlineData("favorabilityKey", "elsewhere", "favorability", "20")]
+    [InlineData("enemyDataKey", "nowhere", "enemy", FirstRunEnemy)]
+    [InlineData("storyReadLinesKey", "nowhere", null, null)]
+    public void A_link_in_a_saves_place_is_kept_aside_and_the_start_goes_on(string identifier, string target, string? dumpKey, string? expected)
+    {
+        LayOutPlayedSaves(settings: "{\"Init\": 3}");
+        var path = Path.Combine(DataDir, "save", identifier + ".json");
+        File.Delete(path);
+        var elsewhere = temp.Write("elsewhere.json", "77");
+        File.CreateSymbolicLink(path, target == "elsewhere" ? elsewhere : temp.Combine("gone", "x.json"));
+
+        var dump = StartUp();
+
+        Assert.True(IsAtTitle(dump));
+        if (dumpKey is not null)
+        {
+            Assert.Equal(expected, dump["state"]![dumpKey]!.ToJsonString());
+        }
+        Assert.NotNull(new FileInfo(path + ".corrupt").LinkTarget);
+        Assert.Equal("77", File.ReadAllText(elsewhere));
+        Assert.Single(Log(dump), l => l.Contains(identifier + ".json is a link", StringComparison.Ordinal));
+    }
+
+    private static bool IsAtTitle(JsonObject dump) => (bool)dump["screen"]!["titleShown"]!;
+
+    // A save that stops reading once the run has begun (here, replaced by a link to nothing after the
+    // folder was checked) ends the start with one line and code 2, not a screen that takes no tap.
+    [Fact]
+    public void A_save_that_cannot_be_read_during_the_start_stops_it_with_one_line_and_code_2()
+    {
+        LayOutPlayedSaves(settings: "{\"Init\": 3}");
+        using var app = GameApp.Create(Options());
+        var error = new StringWriter();
+        app.Session.ErrorOutput = error;
+        var path = Path.Combine(DataDir, "save", "moneyKey.json");
+        File.Delete(path);
+        File.CreateSymbolicLink(path, temp.Combine("gone", "x.json"));
+
+        var code = Platform.Host.HeadlessHost.Run(app.Session);
+
+        Assert.Equal(ExitCodes.BadUsage, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("save/moneyKey.json", line, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(DataDir, "save", "favorabilityKey.json")));
+    }
+
     [Theory]
     [MemberData(nameof(BadValues))]
     public void A_value_of_the_wrong_shape_loads_as_first_run_is_kept_aside_and_logged_once(string identifier, string content, string dumpKey, string expected)
