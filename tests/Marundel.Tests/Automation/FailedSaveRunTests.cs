@@ -73,4 +73,35 @@ public sealed class FailedSaveRunTests : IDisposable
         Assert.Equal(777, saves.Load<int>("moneyKey"));
         Assert.Equal(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero).AddSeconds(182 / 60.0), saves.Load<DateTimeOffset>("timeKey"), TimeSpan.FromSeconds(0.5));
     }
+
+    // Saves that fail must not stop what they are part of: the knocked-out enemy is followed by the
+    // next one, as with the folder whole.
+    [Fact]
+    public void With_the_folder_broken_a_knock_out_still_brings_the_next_enemy()
+    {
+        using var app = GameApp.Create(AppOptions.Parse(["--headless", "--frames", "100000", "--data-dir", DataDir, "--seed", "1", "--clock", "2026-12-24T10:00:00Z"]));
+        for (var i = 0; i < 600 && GameManager.Singlton?.IsStartUpDone != true; i++)
+        {
+            app.Session.Tick(1.0 / 60.0, InputSnapshot.Empty);
+        }
+        Directory.Delete(SaveFolder, recursive: true);
+        File.WriteAllText(SaveFolder, "in the way");
+        var controller = Marundel.Battle.EnemyController.Singlton!;
+        var enemy = GameManager.Singlton!.baseEnemyData;
+        var ball = new Platform.GameObject("ball").AddComponent<Marundel.Battle.Bullet>();
+        ball.InitBullet(enemy.EnemyTypeData == Defs.WifeType.B ? Defs.WifeType.C : Defs.WifeType.B, IsMain: false);
+
+        for (var i = 0; i < enemy.EnemyHpData; i++)
+        {
+            controller.ShowIndicator(ball);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            app.Session.Tick(1.0 / 60.0, InputSnapshot.Empty);
+        }
+
+        Assert.Equal(enemy.EnemyLevelData + 1, GameManager.Singlton!.baseEnemyData.EnemyLevelData);
+        Assert.False(controller.IsknockOut);
+        Assert.NotNull(app.Engine.Services.Saves.Fault);
+    }
 }
