@@ -200,7 +200,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             return true;
         }
-        var played = StoredKeys.Any(Saves.Exists);
+        // A first run writes its saves before "Init": stopped in between, it leaves saves that hold
+        // nothing but first-run values, and the next start is still the first.
+        var played = StoredKeys.Any(Saves.Exists) && !SavesHoldOnlyFirstRunValues();
         if (hasInit)
         {
             Settings.SetAside($"Init {init} is not one of {InitFirstRun}, {InitTutorial}, {InitNormal}");
@@ -219,6 +221,22 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ?? (step.Favorability is { } favorability ? SavedStateRules.Favorability(favorability) : null)
         ?? (step.WifeStatus is { } status ? SavedStateRules.WifeStatusList(status) : null)
         ?? (step.Enemy is { } enemy ? SavedStateRules.Enemy(enemy, int.MaxValue, EnemyData.PictureCount) : null);
+
+    private bool SavesHoldOnlyFirstRunValues()
+    {
+        static bool Same<T>(T? stored, T firstRun) =>
+            stored is not null && System.Text.Json.JsonSerializer.Serialize(stored, SaveJson.DefaultOptions)
+                == System.Text.Json.JsonSerializer.Serialize(firstRun, SaveJson.DefaultOptions);
+        bool Holds<T>(string key, T firstRun) => !Saves.Exists(key) || Same(Saves.Load<T>(key), firstRun);
+        return Holds(releaseWifeStateKey, FirstRunWifeRelease())
+            && Holds(releaseScenarioStateKey, FirstRunScenarioRelease())
+            && Holds(battleIconWifeStateKey, FirstRunParty())
+            && Holds(enemyDataKey, FirstRunEnemy())
+            && Holds(moneyKey, 0)
+            && Holds(shareKey, false)
+            && Holds(favorabilityKey, FirstRunFavorability)
+            && Holds(wifeStatusListKey, FirstRunWifeStatusList());
+    }
 
     private string[] StoredKeys =>
     [

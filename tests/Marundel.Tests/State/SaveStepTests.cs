@@ -104,4 +104,27 @@ public class SaveStepTests
         Assert.Equal((500, 20), (f.Game.moneyData, f.Game.favorabilityData));
         Assert.Single(f.T.Saves.SetAsideValues, v => v.Identifier == SaveStep.Key);
     }
+
+    // The first run writes its nine saves and then "Init": stopped after any of those saves, the next
+    // start is still a first run, with the opening ahead, not a later start over first-run values.
+    [Fact]
+    public void A_first_run_stopped_before_init_starts_again_as_a_first_run()
+    {
+        var first = BattleFixture.Load().StartUp();
+        var writes = first.T.Saves.Writes.ToList();
+        Assert.Equal(GameManager.InitFirstRun, first.T.Settings.GetInt(GameManager.InitSetting));
+
+        for (var k = 1; k <= writes.Count; k++)
+        {
+            var f = BattleFixture.Load(t =>
+            {
+                foreach (var (identifier, text) in writes.Take(k))
+                {
+                    t.Saves.SaveText(identifier, text);
+                }
+            }).StartUp();
+            Assert.Equal(GameManager.InitFirstRun, f.T.Settings.GetInt(GameManager.InitSetting));
+            Assert.DoesNotContain(f.T.Log.Lines, l => l.Contains("taken as a later start", StringComparison.Ordinal));
+        }
+    }
 }
