@@ -222,7 +222,7 @@ public sealed class RunSession
         }
         WriteRecording();
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
-            : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
+            : Script?.State is ScriptRunState.ScreenshotFailed or ScriptRunState.DumpFailed ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed
             : ExitCodes.Done;
         Engine.Log.Info($"Run ended after {FramesRun} frames, exit code {code}");
