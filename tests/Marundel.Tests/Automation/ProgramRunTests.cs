@@ -13,8 +13,22 @@ public sealed class ProgramRunTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly TempFolder temp = new();
+    private readonly List<Process> started = [];
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose()
+    {
+        // A test that failed half-way leaves no game running.
+        foreach (var game in started)
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+                game.WaitForExit();
+            }
+            game.Dispose();
+        }
+        temp.Dispose();
+    }
 
     [Theory]
     [InlineData("TERM")]
@@ -25,7 +39,7 @@ public sealed class ProgramRunTests : IDisposable
         var data = temp.Combine("data");
         var dump = temp.Combine("end.json");
         var start = new DateTimeOffset(2026, 5, 1, 8, 0, 0, TimeSpan.FromHours(9));
-        using var game = Start("--headless", "--frames", "100000000", "--data-dir", data, "--dump", dump, "--clock", start.ToString("yyyy-MM-dd'T'HH:mm:ssK", CultureInfo.InvariantCulture));
+        var game = Start("--headless", "--frames", "100000000", "--data-dir", data, "--dump", dump, "--clock", start.ToString("yyyy-MM-dd'T'HH:mm:ssK", CultureInfo.InvariantCulture));
         var log = Path.Combine(data, "logs", "marundel.log");
         await WaitFor(game, () => File.Exists(log) && ReadShared(log).Contains("end it through the quit path", StringComparison.Ordinal));
 
@@ -53,7 +67,7 @@ public sealed class ProgramRunTests : IDisposable
             "folder" => Directory.CreateDirectory(temp.Combine("scripts")).FullName,
             _ => kind,
         };
-        using var game = Start("--headless", "--script", path, "--data-dir", temp.Combine("data"));
+        var game = Start("--headless", "--script", path, "--data-dir", temp.Combine("data"));
 
         Assert.Equal(ExitCodes.BadUsage, await Exit(game, TimeSpan.FromSeconds(20)));
         var line = Assert.Single((await game.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -75,7 +89,7 @@ public sealed class ProgramRunTests : IDisposable
         return Path.Combine(root.FullName, "src", "Marundel.Desktop", "bin", configuration, framework, "Marundel.dll");
     }
 
-    private static Process Start(params string[] args)
+    private Process Start(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -88,7 +102,9 @@ public sealed class ProgramRunTests : IDisposable
         {
             start.ArgumentList.Add(arg);
         }
-        return Process.Start(start)!;
+        var game = Process.Start(start)!;
+        started.Add(game);
+        return game;
     }
 
     private static void Signal(Process game, string signal)
@@ -98,7 +114,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(0, kill.ExitCode);
     }
 
-    /// <summary>The exit code; a program still running after the wait is ended and fails the test.</summary>
+    /// <summary>The exit code; a program still running after the wait fails the test.</summary>
     private static async Task<int> Exit(Process game, TimeSpan? within = null)
     {
         using var timeout = new CancellationTokenSource(within ?? Patience);
@@ -108,7 +124,6 @@ public sealed class ProgramRunTests : IDisposable
         }
         catch (OperationCanceledException)
         {
-            game.Kill();
             Assert.Fail($"the program was still running after {(within ?? Patience).TotalSeconds} s");
         }
         return game.ExitCode;
