@@ -66,7 +66,7 @@ public sealed class DumpPathTests : IDisposable
         else
         {
             var usage = Assert.IsType<UsageException>(e);
-            Assert.Equal($"--record {path}: ", usage.Message[..($"--record {path}: ".Length)]);
+            Assert.StartsWith($"--record {path}: ", usage.Message, StringComparison.Ordinal);
             Assert.Contains(fault, usage.Message, StringComparison.Ordinal);
             Assert.DoesNotContain('\n', usage.Message);
         }
