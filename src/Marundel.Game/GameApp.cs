@@ -62,7 +62,7 @@ public sealed class GameApp : IDisposable
         }
         if (options.RecordPath is { } recordPath)
         {
-            StateDump.CheckTarget(recordPath);
+            StateDump.CheckTarget(recordPath, "--record");
         }
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureUsable(dataDir);

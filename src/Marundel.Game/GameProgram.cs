@@ -73,8 +73,10 @@ public static class GameProgram
 
     private static int RunHeadless(AppOptions options)
     {
+        // Before the game is built: a kill while it loads ends the run as one during play does.
+        using var signals = EndSignals.Register();
         using var app = GameApp.Create(options);
-        return HeadlessHost.Run(app.Session);
+        return HeadlessHost.Run(app.Session, signals);
     }
 
     /// <summary>The game in its window, as a player starts it.</summary>

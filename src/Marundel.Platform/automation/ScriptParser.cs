@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Marundel.Platform.Input;
+using Marundel.Platform.Services;
+using Marundel.Platform.Storage;
 
 namespace Marundel.Platform.Automation;
 
@@ -11,20 +14,54 @@ namespace Marundel.Platform.Automation;
 /// </summary>
 public static class ScriptParser
 {
-    /// <summary>Reads and parses a script file.</summary>
-    /// <exception cref="UsageException">The file cannot be read, or a line is malformed.</exception>
+    /// <summary>The largest script file read; a recording of hours of play stays well under it.</summary>
+    public const int MaxFileBytes = SafeFile.MaxReadBytes;
+
+    /// <summary>Reads and parses a script file, and checks the files its <c>dump</c> and
+    /// <c>screenshot</c> lines name as <c>--dump</c>'s file is checked, so a bad path costs no play.</summary>
+    /// <exception cref="UsageException">The file is not a regular file, cannot be read, is larger than
+    /// <see cref="MaxFileBytes"/> or not UTF-8, a line is malformed, or a line names a file that
+    /// could not be written.</exception>
     public static Script ParseFile(string path)
     {
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path);
+            // Looked at before it is opened: opening a FIFO waits for a writer, and a device never ends.
+            var kind = FileKinds.Of(path);
+            if (kind != FileKind.Regular)
+            {
+                var what = kind == FileKind.Missing ? "no such file" : $"{FileKinds.Describe(kind)}, not a regular file";
+                throw new UsageException($"script {LogText.Quote(path)}: cannot be read ({what})");
+            }
+            text = SafeFile.ReadText(path, MaxFileBytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new UsageException($"script {LogText.Quote(path)}: not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"script {path}: cannot be read ({e.Message})");
+            throw new UsageException($"script {LogText.Quote(path)}: cannot be read ({LogText.Quote(e.Message)})");
         }
-        return Parse(text, path);
+        if (text is null)
+        {
+            throw new UsageException($"script {LogText.Quote(path)}: larger than {MaxFileBytes / (1 << 20)} MB");
+        }
+        var script = Parse(text, path);
+        foreach (var command in script.Commands)
+        {
+            switch (command)
+            {
+                case ScriptCommand.Dump dump:
+                    StateDump.CheckTarget(dump.Path, $"script {LogText.Quote(path)} line {dump.Line}: dump");
+                    break;
+                case ScriptCommand.Screenshot shot:
+                    StateDump.CheckTarget(shot.Path, $"script {LogText.Quote(path)} line {shot.Line}: screenshot");
+                    break;
+            }
+        }
+        return script;
     }
 
     /// <exception cref="UsageException">"script FILE line N: fault" for the first malformed line.</exception>
@@ -35,6 +72,15 @@ public static class ScriptParser
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            // A NUL or an escape would reach the log and the file names as it is; tabs and the CR of
+            // CRLF line ends are spaces here.
+            foreach (var c in line)
+            {
+                if (char.IsControl(c) && c is not ('\t' or '\r'))
+                {
+                    throw new UsageException($"script {fileName} line {i + 1}: control character U+{(int)c:X4} in the line");
+                }
+            }
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {

@@ -15,4 +15,7 @@ public enum ScriptRunState
 
     /// <summary>A <c>screenshot</c> could not be written.</summary>
     ScreenshotFailed,
+
+    /// <summary>A <c>dump</c> could not be written.</summary>
+    DumpFailed,
 }

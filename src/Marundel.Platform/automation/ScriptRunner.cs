@@ -199,9 +199,7 @@ public sealed class ScriptRunner
                 engine.SetAway(false);
                 break;
             case ScriptCommand.Dump dump:
-                var dumpPath = Path.GetFullPath(dump.Path);
-                StateDump.Capture(engine).Write(dumpPath);
-                engine.Log.Info($"State dump written: {dumpPath}");
+                WriteDump(dump);
                 break;
             case ScriptCommand.Screenshot shot when screenshots is null:
                 engine.Log.Info($"screenshot skipped (headless): {shot.Path}");
@@ -220,6 +218,21 @@ public sealed class ScriptRunner
                 step = 0;
                 pressFound = false;
                 break;
+        }
+    }
+
+    private void WriteDump(ScriptCommand.Dump dump)
+    {
+        try
+        {
+            var dumpPath = Path.GetFullPath(dump.Path);
+            StateDump.Capture(engine).Write(dumpPath);
+            engine.Log.Info($"State dump written: {dumpPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Checked when the script was read; this is a folder gone or a disk full since, a bad path all the same.
+            Fail($"script {script.FileName} line {dump.Line}: dump {LogText.Quote(dump.Path)} could not be written: {LogText.Quote(e.Message)}", ScriptRunState.DumpFailed);
         }
     }
 

@@ -63,9 +63,10 @@ public sealed class StateDump
     }
 
     /// <summary>Throws <see cref="UsageException"/> (one line naming <paramref name="option"/> and the
-    /// fault) when a dump could not be written to <paramref name="path"/>: a folder in its place, a file
-    /// where a folder should be, or a folder that cannot be written. Run before the game starts, so a
-    /// bad path costs no play.</summary>
+    /// fault) when a file could not be written to <paramref name="path"/>: anything but a regular file
+    /// in its place (a folder, a device, a FIFO, a socket, a link to nothing), a file where a folder
+    /// should be, or a folder that cannot be written. Run before the game starts, so a bad path costs no
+    /// play. Used for every path a command line or a script names for writing.</summary>
     public static void CheckTarget(string path, string option = "--dump")
     {
         string full;
@@ -77,23 +78,50 @@ public sealed class StateDump
         {
             throw new UsageException($"{option} {LogText.Quote(path)}: not a usable path ({LogText.Quote(e.Message)})");
         }
-        if (Directory.Exists(full))
+        var refuse = (string fault) => new UsageException($"{option} {LogText.Quote(path)}: {fault}");
+        if (Path.EndsInDirectorySeparator(full))
         {
-            throw new UsageException($"{option} {LogText.Quote(path)}: a folder is in the way");
+            throw refuse("names a folder, not a file");
         }
         // The nearest folder that exists is where the write, or the folders it creates, must go.
         var folder = Path.GetDirectoryName(full);
-        while (folder is not null && !Directory.Exists(folder))
+        try
         {
-            if (File.Exists(folder))
+            var own = FileKinds.Of(full, followLinks: false);
+            var kind = own == FileKind.Link ? FileKinds.Of(full) : own;
+            if (own == FileKind.Link && kind == FileKind.Missing)
             {
-                throw new UsageException($"{option} {LogText.Quote(path)}: {LogText.Quote(folder)} is a file, not a folder");
+                throw refuse("a link to nothing is in the way");
             }
-            folder = Path.GetDirectoryName(folder);
+            if (kind == FileKind.Folder)
+            {
+                throw refuse("a folder is in the way");
+            }
+            if (kind != FileKind.Regular && kind != FileKind.Missing)
+            {
+                // Renaming over a device or a FIFO would replace it, not write to it.
+                throw refuse($"{FileKinds.Describe(kind)} is in the way, not a regular file");
+            }
+            while (folder is not null && !Directory.Exists(folder))
+            {
+                if (FileKinds.Of(folder) is var on and not FileKind.Missing)
+                {
+                    throw refuse($"{LogText.Quote(folder)} is {FileKinds.Describe(on)}, not a folder");
+                }
+                if (FileKinds.Of(folder, followLinks: false) == FileKind.Link)
+                {
+                    throw refuse($"{LogText.Quote(folder)} is a link to nothing, not a folder");
+                }
+                folder = Path.GetDirectoryName(folder);
+            }
+        }
+        catch (IOException e)
+        {
+            throw refuse($"cannot be looked at ({LogText.Quote(e.Message)})");
         }
         if (folder is null)
         {
-            throw new UsageException($"{option} {LogText.Quote(path)}: no folder to write it in");
+            throw refuse("no folder to write it in");
         }
         try
         {
@@ -101,7 +129,7 @@ public sealed class StateDump
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"{option} {LogText.Quote(path)}: cannot write in {LogText.Quote(folder)} ({LogText.Quote(e.Message)})");
+            throw refuse($"cannot write in {LogText.Quote(folder)} ({LogText.Quote(e.Message)})");
         }
     }
 

@@ -246,7 +246,7 @@ public sealed class RunSession
             failed = true;
         }
         var code = Script?.State == ScriptRunState.PressTimedOut ? ExitCodes.PressTimedOut
-            : Script?.State == ScriptRunState.ScreenshotFailed ? ExitCodes.BadUsage
+            : Script?.State is ScriptRunState.ScreenshotFailed or ScriptRunState.DumpFailed ? ExitCodes.BadUsage
             : dataFolderFault ? ExitCodes.BadUsage
             : failed ? ExitCodes.Failed
             : ExitCodes.Done;

@@ -27,6 +27,11 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> fill)
     {
         var target = Path.GetFullPath(path);
+        // The rename would replace a device or a FIFO (as root, even /dev/null) rather than write to it.
+        if (FileKinds.Of(target, followLinks: false) is var kind and not (FileKind.Missing or FileKind.Regular or FileKind.Link))
+        {
+            throw new IOException($"{target}: {FileKinds.Describe(kind)} is in the way, not a regular file");
+        }
         var folder = Path.GetDirectoryName(target);
         if (folder is not null)
         {

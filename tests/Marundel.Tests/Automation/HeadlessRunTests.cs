@@ -1,9 +1,12 @@
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Marundel.Platform;
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
 using Marundel.Platform.Services;
+using Marundel.Platform.Storage;
 using Marundel.Platform.Testing;
+using Marundel.Tests.Storage;
 
 namespace Marundel.Tests.Automation;
 
@@ -163,13 +166,77 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_frame_that_throws_ends_the_run_with_code_1_and_the_error_in_the_log()
     {
         var t = new TestEngine();
-        // A dump onto an existing folder cannot be written.
-        var session = Session(t, new AppOptions { Headless = true }, $"wait 3\ndump {folder}\nwait 10");
+        t.Engine.Scenes.Register("broken", _ => throw new InvalidOperationException("the broken scene"));
+        var trigger = new GameObject("trigger").AddComponent<InputRecorder>();
+        trigger.OnFrame = frame =>
+        {
+            if (frame == 4)
+            {
+                t.Engine.Scenes.LoadScene("broken");
+            }
+        };
+        var session = Session(t, new AppOptions { Headless = true }, "wait 3\nwait 10");
 
         Assert.Equal(ExitCodes.Failed, HeadlessHost.Run(session));
         Assert.Equal(3, session.FramesRun);
         Assert.True(t.Log.Contains("Run failed"));
-        Assert.False(File.Exists(folder + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGHUP)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void A_signal_ends_the_run_after_that_frame_through_the_quit_path_with_exit_0_and_the_dump(PosixSignal signal)
+    {
+        var t = new TestEngine();
+        using var signals = new EndSignals();
+        var recorder = new GameObject("recorder").AddComponent<InputRecorder>();
+        recorder.OnFrame = frame =>
+        {
+            if (frame == 7)
+            {
+                signals.Receive(signal);
+            }
+        };
+        var dump = Path.Combine(folder, "d.json");
+        var session = Session(t, new AppOptions { Headless = true, Frames = 1000, DumpPath = dump });
+
+        Assert.Equal(ExitCodes.Done, HeadlessHost.Run(session, signals));
+
+        Assert.Equal(7, session.FramesRun);
+        Assert.Equal(["quit"], recorder.AppEvents);
+        Assert.Equal(1, t.Settings.FlushCount);
+        Assert.Equal(7, ReadDump(dump)["frame"]!.GetValue<long>());
+        Assert.True(t.Log.Contains($"{signal} received; quitting"));
+    }
+
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_script_dump_that_cannot_be_written_ends_the_run_with_one_line_and_exit_2_not_a_crash(string kind)
+    {
+        using var temp = new TempFolder();
+        var target = PathKinds.Make(temp, kind);
+        var t = new TestEngine();
+        var errors = new StringWriter();
+        // Parsed without the check made when a script file is read: the file system changed since.
+        var session = new RunSession(t.Engine, new AppOptions { Headless = true }, ScriptParser.Parse($"wait 3\ndump {target}\nwait 10", "s.script"), t.Clock, null)
+        {
+            ErrorOutput = errors,
+            CrashFolder = temp.Combine("logs"),
+        };
+
+        Assert.Equal(ExitCodes.BadUsage, HeadlessHost.Run(session));
+
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"script s.script line 2: dump {target} could not be written: ", line, StringComparison.Ordinal);
+        Assert.Equal(3, session.FramesRun);
+        Assert.Null(session.CrashReportPath);
+        Assert.False(Directory.Exists(temp.Combine("logs")));
+        Assert.Equal(kind == "fifo" ? FileKind.Fifo : kind == "folder" ? FileKind.Folder : FileKind.Missing, FileKinds.Of(target, followLinks: false));
+        // The quit path still ran: the saves are written as at any end.
+        Assert.Equal(1, t.Settings.FlushCount);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marundel.Platform.Automation;
+using Marundel.Tests.Storage;
 using C = Marundel.Platform.Automation.ScriptCommand;
 
 namespace Marundel.Tests.Automation;
@@ -70,6 +71,12 @@ public class ScriptParserTests
     [InlineData("key Enter+Alt", "line 1: unknown key 'Enter+Alt' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
     [InlineData("key Alt+LeftAlt", "line 1: unknown key 'Alt+LeftAlt' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
     [InlineData("key Shift+Alt+A", "line 1: unknown key 'Shift+Alt+A' (a key such as F11, Escape, A, 0 or a chord such as Alt+Enter)")]
+    [InlineData("wait 5\0", "line 1: control character U+0000 in the line")]
+    [InlineData("wait 1\nwait 5\u001b[2J", "line 2: control character U+001B in the line")]
+    [InlineData("tap 1 2 # ring\a", "line 1: control character U+0007 in the line")]
+    [InlineData("dump d\u007f.json", "line 1: control character U+007F in the line")]
+    [InlineData("wait 1\u0085", "line 1: control character U+0085 in the line")]
+    [InlineData("wait 1\r\n\vquit", "line 2: control character U+000B in the line")]
     public void A_malformed_line_is_named_by_file_and_line_with_its_fault(string text, string fault)
     {
         var e = Assert.Throws<UsageException>(() => ScriptParser.Parse(text, "s.script"));
@@ -87,6 +94,85 @@ public class ScriptParserTests
     public void A_key_the_keyboard_can_give_or_a_chord_of_one_parses(string name)
     {
         Assert.Equal<C>([new C.Key(1, name)], ScriptParser.Parse($"key {name}", "s.script").Commands);
+    }
+
+    [Theory]
+    [InlineData("fifo", "cannot be read (a FIFO, not a regular file)")]
+    [InlineData("/dev/zero", "cannot be read (a device, not a regular file)")]
+    [InlineData("/dev/null", "cannot be read (a device, not a regular file)")]
+    [InlineData("folder", "cannot be read (a folder, not a regular file)")]
+    [InlineData("socket", "cannot be read (a socket, not a regular file)")]
+    [InlineData("dangling link", "cannot be read (no such file)")]
+    [InlineData("under a file", "cannot be read (no such file)")]
+    [InlineData("too large", "larger than 1 MB")]
+    [InlineData("not UTF-8", "not UTF-8 text")]
+    [InlineData("link to a file", null)]
+    [InlineData("largest", null)]
+    public async Task A_script_file_is_read_only_when_it_is_a_regular_file_of_at_most_1_MB_of_text(string kind, string? fault)
+    {
+        using var temp = new TempFolder();
+        var path = kind switch
+        {
+            "/dev/zero" => kind,
+            "too large" => temp.Write("big.script", "wait 1\n" + new string('#', ScriptParser.MaxFileBytes - 6)),
+            "largest" => temp.Write("big.script", "wait 1\n" + new string('#', ScriptParser.MaxFileBytes - 7)),
+            "not UTF-8" => temp.Write("latin1.script", [.. "wait 1 # "u8, 0xE9, (byte)'\n']),
+            _ => PathKinds.Make(temp, kind),
+        };
+        if (kind == "link to a file")
+        {
+            File.WriteAllText(path, "wait 1\n");
+        }
+        // On its own thread: a FIFO opened for reading would wait for a writer for ever.
+        var reading = Task.Run(() => Record.Exception(() => ScriptParser.ParseFile(path)));
+        var done = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(20)));
+        if (done != reading && kind == "fifo")
+        {
+            // Let the stuck reader go before failing.
+            await File.WriteAllTextAsync(path, "");
+        }
+        Assert.Same(reading, done);
+        var e = await reading;
+
+        if (fault is null)
+        {
+            Assert.Null(e);
+        }
+        else
+        {
+            Assert.Equal($"script {path}: {fault}", Assert.IsType<UsageException>(e).Message);
+        }
+    }
+
+    [Theory]
+    [InlineData("dump", "folder", "a folder is in the way")]
+    [InlineData("dump", "fifo", "a FIFO is in the way, not a regular file")]
+    [InlineData("dump", "/dev/null", "a device is in the way, not a regular file")]
+    [InlineData("dump", "dangling link", "a link to nothing is in the way")]
+    [InlineData("dump", "under a file", "is a file, not a folder")]
+    [InlineData("screenshot", "/dev/null", "a device is in the way, not a regular file")]
+    [InlineData("screenshot", "under a file", "is a file, not a folder")]
+    [InlineData("dump", "new name in new folders", null)]
+    [InlineData("screenshot", "regular file", null)]
+    public void A_file_a_script_line_would_write_is_checked_when_the_script_is_read(string command, string kind, string? fault)
+    {
+        using var temp = new TempFolder();
+        var target = PathKinds.Make(temp, kind);
+        var path = temp.Write("s.script", $"wait 1\n{command} {target}\nwait 1\n");
+
+        var e = Record.Exception(() => ScriptParser.ParseFile(path));
+
+        if (fault is null)
+        {
+            Assert.Null(e);
+            Assert.False(Directory.Exists(temp.Combine("new")));
+        }
+        else
+        {
+            var message = Assert.IsType<UsageException>(e).Message;
+            Assert.StartsWith($"script {path} line 2: {command} {target}: ", message, StringComparison.Ordinal);
+            Assert.EndsWith(fault, message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

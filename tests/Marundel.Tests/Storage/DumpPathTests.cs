@@ -1,5 +1,6 @@
 using Marundel.Platform.Automation;
 using Marundel.Platform.Host;
+using Marundel.Platform.Storage;
 using Marundel.Platform.Testing;
 
 namespace Marundel.Tests.Storage;
@@ -36,6 +37,57 @@ public sealed class DumpPathTests : IDisposable
     {
         StateDump.CheckTarget(temp.Combine(relative));
         Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Theory]
+    [InlineData("regular file", null)]
+    [InlineData("new name", null)]
+    [InlineData("new name in new folders", null)]
+    [InlineData("link to a file", null)]
+    [InlineData("folder", "a folder is in the way")]
+    [InlineData("fifo", "a FIFO is in the way, not a regular file")]
+    [InlineData("socket", "a socket is in the way, not a regular file")]
+    [InlineData("/dev/null", "a device is in the way, not a regular file")]
+    [InlineData("dangling link", "a link to nothing is in the way")]
+    [InlineData("under a file", "is a file, not a folder")]
+    [InlineData("under a dangling link", "is a link to nothing, not a folder")]
+    [InlineData("trailing separator", "names a folder, not a file")]
+    public void Only_a_regular_file_or_a_new_name_is_taken_for_writing_and_nothing_is_touched_by_the_check(string kind, string? fault)
+    {
+        var path = PathKinds.Make(temp, kind);
+        var before = FileKinds.Of(path, followLinks: false);
+
+        var e = Record.Exception(() => StateDump.CheckTarget(path, "--record"));
+
+        if (fault is null)
+        {
+            Assert.Null(e);
+        }
+        else
+        {
+            var usage = Assert.IsType<UsageException>(e);
+            Assert.StartsWith($"--record {path}: ", usage.Message, StringComparison.Ordinal);
+            Assert.Contains(fault, usage.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', usage.Message);
+        }
+        Assert.Equal(before, FileKinds.Of(path, followLinks: false));
+    }
+
+    [Theory]
+    [InlineData("--dump", "folder")]
+    [InlineData("--dump", "fifo")]
+    [InlineData("--record", "folder")]
+    [InlineData("--record", "fifo")]
+    [InlineData("--record", "under a file")]
+    public void A_refused_path_is_named_with_its_own_option_before_the_game_starts(string option, string kind)
+    {
+        var path = PathKinds.Make(temp, kind);
+        var data = temp.Combine("data");
+
+        var e = Assert.Throws<UsageException>(() => GameApp.Create(AppOptions.Parse(["--headless", "--frames", "1", "--data-dir", data, option, path])).Dispose());
+
+        Assert.StartsWith($"{option} {path}: ", e.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
