@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Marundel.Ads;
 using Marundel.Platform;
 using Marundel.Platform.Scenario;
@@ -17,6 +18,19 @@ public sealed class AdvRecievMessage : Component
     private const int FavorabilityUp = 3;
     private const int FavorabilityDown = 10;
     private const int FavorabilityMax = 100;
+
+    private const string DebugLogMessage = "DebugLog";
+    private const string InterstitialMessage = "インタースティシャル";
+    private const string FavorabilityUpMessage = "好感度アップ";
+    private const string FavorabilityDownMessage = "好感度ダウン";
+    private const string HappyEndMessage = "ハッピーエンド";
+    private const string BadEndMessage = "バッドエンド";
+
+    /// <summary>The names this receiver takes; the story loader refuses a script that sends any other.</summary>
+    public static readonly FrozenSet<string> Names = new[]
+    {
+        DebugLogMessage, InterstitialMessage, FavorabilityUpMessage, FavorabilityDownMessage, HappyEndMessage, BadEndMessage,
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public const int CreditsRollHappy = 2;
     public const int CreditsRollBad = 1;
@@ -38,23 +52,23 @@ public sealed class AdvRecievMessage : Component
         }
         switch (command.Name)
         {
-            case "DebugLog":
+            case DebugLogMessage:
                 DebugLog(command);
                 return;
-            case "インタースティシャル":
+            case InterstitialMessage:
                 adMobObject.ShowInterStitial();
                 return;
-            case "好感度アップ":
+            case FavorabilityUpMessage:
                 // From the newest value, also one still being stored: two ups in a row add both.
                 gameManager.SaveFavorabilityData(Math.Min(FavorabilityMax, gameManager.NewestFavorability + FavorabilityUp));
                 return;
-            case "好感度ダウン":
+            case FavorabilityDownMessage:
                 gameManager.SaveFavorabilityData(Math.Max(0, gameManager.NewestFavorability - FavorabilityDown));
                 return;
-            case "ハッピーエンド":
+            case HappyEndMessage:
                 GameOverScenario(true);
                 return;
-            case "バッドエンド":
+            case BadEndMessage:
                 GameOverScenario(false);
                 return;
             default:

@@ -3,8 +3,9 @@ using Marundel.Platform.Scenario;
 
 namespace Marundel.Story;
 
-/// <summary>Loads the story scripts once per engine and checks them: each parses, every label the game
-/// starts is written, every jump target, picture and sound exists.</summary>
+/// <summary>Loads the story scripts once per engine and checks them: each reads and parses, sends only
+/// messages the game takes, every label the game starts is written, every jump target, picture and
+/// sound exists.</summary>
 public static class StoryBook
 {
     public const string Folder = "scenarios";
@@ -18,7 +19,7 @@ public static class StoryBook
             return given;
         }
         var folder = Path.Combine(assetsRoot, Folder);
-        var book = ScenarioBook.LoadFolder(folder);
+        var book = ScenarioBook.LoadFolder(folder, AdvRecievMessage.Names);
         CheckLabels(book, folder);
         book.Validate(engine.Services.Resources);
         engine.Services.With(book);

@@ -47,18 +47,11 @@ public sealed class ScenarioBook
         labels[label] = (commands, start, file, line);
     }
 
-    /// <summary>Reads every <c>*.txt</c> of a folder, in name order.</summary>
+    /// <summary>Reads every <c>*.txt</c> of a folder, in name order (see <see cref="ScenarioFiles"/>).</summary>
+    /// <param name="messages">The message names the game takes; null takes any.</param>
     /// <exception cref="ScenarioScriptException">The first fault found.</exception>
-    public static ScenarioBook LoadFolder(string folder)
-    {
-        if (!Directory.Exists(folder))
-        {
-            throw new ScenarioScriptException(folder, 0, "the scenario folder is missing");
-        }
-        var files = Directory.GetFiles(folder, "*.txt").OrderBy(f => f, StringComparer.Ordinal)
-            .Select(f => (Path.GetFileName(f), File.ReadAllText(f)));
-        return ScenarioParser.ParseAll(files);
-    }
+    public static ScenarioBook LoadFolder(string folder, IReadOnlySet<string>? messages = null) =>
+        ScenarioParser.ParseAll(ScenarioFiles.ReadFolder(folder), messages);
 
     /// <summary>Checks what parsing alone cannot: every jump target, character, expression, picture and
     /// sound exists, and no label is empty.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Marundel.Platform.Services;
 
 namespace Marundel.Platform.Scenario;
 
@@ -13,20 +14,21 @@ public static class ScenarioParser
     private const int MaxSpeakerLength = 12;
 
     /// <summary>Parses several files into one book (labels are shared between files).</summary>
+    /// <param name="messages">The message names the game takes (<c>@message NAME</c>); null takes any.</param>
     /// <exception cref="ScenarioScriptException">The first malformed line.</exception>
-    public static ScenarioBook ParseAll(IEnumerable<(string File, string Text)> files)
+    public static ScenarioBook ParseAll(IEnumerable<(string File, string Text)> files, IReadOnlySet<string>? messages = null)
     {
         var book = new ScenarioBook();
         foreach (var (file, text) in files)
         {
-            ParseInto(book, file, text);
+            ParseInto(book, file, text, messages);
         }
         return book;
     }
 
-    public static ScenarioBook Parse(string file, string text) => ParseAll([(file, text)]);
+    public static ScenarioBook Parse(string file, string text, IReadOnlySet<string>? messages = null) => ParseAll([(file, text)], messages);
 
-    private static void ParseInto(ScenarioBook book, string file, string text)
+    private static void ParseInto(ScenarioBook book, string file, string text, IReadOnlySet<string>? messages)
     {
         var commands = new List<ScenarioCommand>();
         var lines = text.Split('\n');
@@ -53,6 +55,7 @@ public static class ScenarioParser
         for (var i = 0; i < lines.Length; i++)
         {
             var n = i + 1;
+            CheckCharacters(file, n, lines[i]);
             var line = lines[i].Trim().TrimStart('\uFEFF');
             if (line.Length == 0 || line.StartsWith('#'))
             {
@@ -125,7 +128,7 @@ public static class ScenarioParser
                     choiceLine = n;
                     continue;
                 }
-                commands.Add(Command(file, n, words));
+                commands.Add(Command(file, n, words, messages));
                 continue;
             }
 
@@ -212,7 +215,7 @@ public static class ScenarioParser
         }
     }
 
-    private static ScenarioCommand Command(string file, int n, List<string> w)
+    private static ScenarioCommand Command(string file, int n, List<string> w, IReadOnlySet<string>? messages)
     {
         switch (w[0])
         {
@@ -250,7 +253,7 @@ public static class ScenarioParser
                     ? new ScenarioCommand.SetFlag(file, n, w[1], w[2] == "on")
                     : throw new ScenarioScriptException(file, n, $"@flag takes on or off, got '{w[2]}'");
             case "message":
-                return Message(file, n, w);
+                return Message(file, n, w, messages);
             case "end":
                 Count(file, n, w, 0, 0, "@end");
                 return new ScenarioCommand.End(file, n);
@@ -282,11 +285,16 @@ public static class ScenarioParser
         return new ScenarioCommand.If(file, n, condition, label);
     }
 
-    private static ScenarioCommand.Send Message(string file, int n, List<string> w)
+    private static ScenarioCommand.Send Message(string file, int n, List<string> w, IReadOnlySet<string>? messages)
     {
         if (w.Count < 2)
         {
             throw new ScenarioScriptException(file, n, "@message NAME [ARG2 ... ARG5] [text=...] [voice=...] [version=N]");
+        }
+        if (messages is not null && !messages.Contains(w[1]))
+        {
+            // The game would only log it and go on, so a misspelt name would silently do nothing.
+            throw new ScenarioScriptException(file, n, $"unknown message {w[1]}; the game takes {string.Join(", ", messages.Order(StringComparer.Ordinal))}");
         }
         var args = new List<string>();
         string text = "", voice = "";
@@ -330,6 +338,29 @@ public static class ScenarioParser
         "right" or "右" => StagePlace.Right,
         _ => throw new ScenarioScriptException(file, n, $"a place is left, center or right, got '{word}'"),
     };
+
+    // Script text reaches the screen, the log and the terminal. A control character or a direction
+    // control could hide or rewrite what is shown there, so none is taken: a tab is spacing, and a
+    // carriage return may only end a line.
+    private static void CheckCharacters(string file, int n, string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c == '\t' || (c == '\r' && i == line.Length - 1))
+            {
+                continue;
+            }
+            var what = char.IsControl(c) ? "control character"
+                : LogText.IsDirectionControl(c) ? "direction control"
+                : c is '\u2028' or '\u2029' ? "line separator"
+                : null;
+            if (what is not null)
+            {
+                throw new ScenarioScriptException(file, n, $"{what} U+{((int)c).ToString("X4", CultureInfo.InvariantCulture)} at column {(i + 1).ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+    }
 
     private static void Count(string file, int n, List<string> w, int min, int max, string usage)
     {

@@ -9,7 +9,7 @@ public static class LogText
 {
     public const int DefaultMaxLength = 200;
 
-    /// <summary><paramref name="text"/> with every control or line-breaking character escaped
+    /// <summary><paramref name="text"/> with every control, line-breaking or direction character escaped
     /// (<c>\n</c>, <c>\u001b</c> …) and cut to <paramref name="maxLength"/> characters with an ellipsis.</summary>
     public static string Quote(string? text, int maxLength = DefaultMaxLength)
     {
@@ -53,7 +53,13 @@ public static class LogText
         return builder.ToString();
     }
 
-    private static bool NeedsEscape(char c) => c != '\n' && (char.IsControl(c) || c is '\u2028' or '\u2029');
+    /// <summary>The characters of Unicode's Bidi_Control property: on a terminal they can turn the rest
+    /// of a line round, so text from outside never carries them raw.</summary>
+    public static bool IsDirectionControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    private static bool NeedsEscape(char c) => c != '\n' && Escaped(c);
+
+    private static bool Escaped(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' || IsDirectionControl(c);
 
     private static void AppendEscaped(StringBuilder builder, char c)
     {
@@ -69,7 +75,7 @@ public static class LogText
                 builder.Append("\\t");
                 break;
             default:
-                if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                if (Escaped(c))
                 {
                     builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                 }

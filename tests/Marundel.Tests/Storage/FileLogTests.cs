@@ -105,6 +105,20 @@ public sealed class FileLogTests : IDisposable
         Assert.EndsWith("[I] quoted: Setting x\\r\\n2026-01-01T00:00:00+00:00 [E] forged\\u001b[2J\\u2028end", lines[^1]);
     }
 
+    [Fact]
+    public void A_direction_control_from_outside_is_written_as_an_escape()
+    {
+        // A right-to-left override would show the rest of the line reversed on a terminal.
+        const string crafted = "name \u202etxt.exe\u2066 \u200f\u061c";
+        using (var log = new FileLog(LogPath, clock, echoToStandardError: false))
+        {
+            log.Warning(crafted);
+        }
+
+        Assert.EndsWith("[W] name \\u202etxt.exe\\u2066 \\u200f\\u061c", File.ReadAllText(LogPath).TrimEnd('\n'));
+        Assert.Equal("name \\u202etxt.exe\\u2066 \\u200f\\u061c", LogText.Quote(crafted));
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

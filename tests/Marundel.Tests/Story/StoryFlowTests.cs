@@ -183,6 +183,19 @@ public class StoryFlowTests
         Assert.Equal(20, GameManager.Singlton!.favorabilityData);
     }
 
+    [Fact]
+    public void Every_message_name_the_story_loader_lets_through_is_one_the_receiver_acts_on()
+    {
+        foreach (var name in AdvRecievMessage.Names)
+        {
+            var f = ScreenSetup.Returning();
+
+            f.T.Engine.FindFirstObjectOfType<AdvRecievMessage>()!.OnMessage(ScenarioMessage.Named(name, "x"));
+
+            Assert.DoesNotContain(f.T.Log.Lines, l => l.StartsWith("Unknown Message", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData("ハッピーエンド", 2, "ハッピーエンド", "感 謝")]
     [InlineData("バッドエンド", 1, "バッドエンド", "")]
