@@ -24,6 +24,9 @@ public static class RandomPlayRun
     // Time scale 0 with nothing holding the game stopped, for this long, is a frozen battle.
     private const int FrozenScaleFrames = 120;
 
+    // The battle screen left without aim and nothing to answer for this long is stuck.
+    private const int SoftLockFrames = 600;
+
     // A turn that has taken this much game time is one that does not end.
     private const double FrozenTurnSeconds = 60.0;
 
@@ -49,7 +52,13 @@ public static class RandomPlayRun
             }
             try
             {
-                t.Step(1, pending.Dequeue());
+                var input = pending.Dequeue();
+                if (input.KeysPressed is [AwayMark or BackMark] marks)
+                {
+                    t.Engine.SetAway(marks[0] == AwayMark);
+                    input = InputSnapshot.Empty;
+                }
+                t.Step(1, input);
             }
             catch (Exception e)
             {
@@ -66,9 +75,9 @@ public static class RandomPlayRun
         report.Append(CultureInfo.InvariantCulture,
             $"random-play frames={frames} seed={seed} seconds={started.Elapsed.TotalSeconds:0.0} ");
         report.Append(CultureInfo.InvariantCulture,
-            $"exceptions_escaped={escaped.Count} exceptions_logged={logged.Count} frozen_time_scale={stats.FrozenScale} frozen_turns={stats.FrozenTurns} ");
+            $"exceptions_escaped={escaped.Count} exceptions_logged={logged.Count} frozen_time_scale={stats.FrozenScale} frozen_turns={stats.FrozenTurns} soft_locks={stats.SoftLocks} ");
         report.Append(CultureInfo.InvariantCulture,
-            $"taps={stats.Taps} drags={stats.Drags} presses={stats.Presses} volleys={stats.Volleys} longest_turn_s={stats.LongestTurn:0.0} stalls_counted_back={t.Log.Lines.Count(l => l.Contains("counted back", StringComparison.Ordinal))} ");
+            $"taps={stats.Taps} drags={stats.Drags} keys={stats.Keys} away_trips={stats.AwayTrips} presses={stats.Presses} volleys={stats.Volleys} longest_turn_s={stats.LongestTurn:0.0} stalls_counted_back={t.Log.Lines.Count(l => l.Contains("counted back", StringComparison.Ordinal))} ");
         report.Append(CultureInfo.InvariantCulture,
             $"game_overs={t.Analytics.Events.Count(e => e.Name == "gameOver")} interstitials_shown={stats.Interstitials} scene_loads={t.Log.Lines.Count(l => l.StartsWith("Scene ", StringComparison.Ordinal))} enemy_level_max={stats.MaxEnemyLevel} ");
         report.Append(CultureInfo.InvariantCulture,
@@ -122,7 +131,24 @@ public static class RandomPlayRun
             }
             pending.Enqueue(Pointer(to, released: true));
         }
-        else if (roll < 0.85 && PressableButton(engine, random) is { } button)
+        else if (roll < 0.70)
+        {
+            // A key of those the game or the reader answers to, as a keyboard player would press it.
+            stats.Keys++;
+            pending.Enqueue(new InputSnapshot { KeysPressed = [Keys[random.Next(Keys.Length)]] });
+        }
+        else if (roll < 0.72)
+        {
+            // Sent to the background for a moment, as a player who switches windows does.
+            stats.AwayTrips++;
+            pending.Enqueue(new InputSnapshot { KeysPressed = [AwayMark] });
+            for (var i = random.Next(1, 30); i > 0; i--)
+            {
+                pending.Enqueue(InputSnapshot.Empty);
+            }
+            pending.Enqueue(new InputSnapshot { KeysPressed = [BackMark] });
+        }
+        else if (roll < 0.90 && PressableButton(engine, random) is { } button)
         {
             stats.Presses++;
             stats.Pressed[button.Name] = stats.Pressed.GetValueOrDefault(button.Name) + 1;
@@ -138,6 +164,13 @@ public static class RandomPlayRun
             pending.Enqueue(InputSnapshot.Empty);
         }
     }
+
+    private static readonly string[] Keys =
+        ["Escape", "Escape", "Space", "Enter", "F", "F11", "L", "H", "A", "Tab", "PageUp", "PageDown", "Up", "Down", "Left", "Right", "D1", "D2", "D3"];
+
+    // Not keys: marks in the plan for the app going away and coming back.
+    private const string AwayMark = "<away>";
+    private const string BackMark = "<back>";
 
     private static void Tap(Queue<InputSnapshot> pending, Vector2 at)
     {
@@ -177,7 +210,12 @@ public static class RandomPlayRun
         private bool turnCounted;
         private bool wasShooting;
 
+        private int lockedRun;
+
         public int Taps;
+        public int Keys;
+        public int AwayTrips;
+        public int SoftLocks;
         public int Drags;
         public int Presses;
         public int Volleys;
@@ -248,6 +286,23 @@ public static class RandomPlayRun
             else
             {
                 zeroRun = 0;
+            }
+
+            // A screen that takes no aim with nothing on it to answer: no pop-up, no story, no title, no
+            // lost battle, no turn under way, and yet the panel up or aiming off, for ten seconds.
+            var screen = Marundel.Screens.GameScreenManager.Singlton;
+            var popUpsNow = PopUpManager.Singlton;
+            var idle = screen is { IsGameStart: true, IsLossHandled: false } && !screen.titleParent.ActiveSelf
+                && popUpsNow is { IsPopUpOpen: false, IsScenarioProtectPanelShown: false }
+                && Marundel.Story.ScenarioManager.Singlton?.IsPlaying == false
+                && engine.Foreground is null && !engine.ApplicationPaused
+                && ShotManager.Singlton?.state == ShotManager.State.Idle;
+            var locked = idle && (popUpsNow!.IsProtectPanelShown || ShotManager.Singlton?.IsShotActive == false);
+            lockedRun = locked ? lockedRun + 1 : 0;
+            if (lockedRun == SoftLockFrames)
+            {
+                SoftLocks++;
+                Notes.Add(Describe(engine, "nothing open, yet the screen takes no aim"));
             }
 
             // A turn that goes on and on in game time.

@@ -98,6 +98,8 @@ public static class ScreenLayerBuilder
         var res = engine.Services.Resources;
         var battleScreen = UiKit.Rect(canvas, "battleScreenCanvas", UiKit.Screen);
         screen.battleScreenCanvas = battleScreen.AddComponent<CanvasGroup>();
+        // Until the start-up has read the saves and put up the title, nothing on it may take a tap.
+        screen.battleScreenCanvas.BlocksRaycasts = false;
 
         // Money: a light pill with the coin, at its final place (-280, 885).
         var money = UiKit.Sliced(battleScreen, "moneyParent", res.GetAtlasSprite("button"), new Vector2(470f, 104f), new Vector2(-280f, 885f), Color.White.WithAlpha(0.94f), 0.8f);

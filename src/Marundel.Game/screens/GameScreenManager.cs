@@ -133,6 +133,7 @@ public sealed class GameScreenManager : SceneSingleton<GameScreenManager>
 
     public void TitleStart()
     {
+        battleScreenCanvas.BlocksRaycasts = true;
         titleParent.SetActive(true);
         if (titleCanvasGroup is not null)
         {

@@ -183,4 +183,25 @@ public class MenuAndEndingTests
         Assert.False(PopUps.IsProtectPanelShown);
         Assert.True(ShotManager.Singlton!.IsShotActive);
     }
+
+    // The start-up reads the saves over its first frames; a tap then on a button of the game screen
+    // would act on state not yet there.
+    [Fact]
+    public void No_game_screen_button_takes_a_tap_before_the_title_is_up()
+    {
+        var f = BattleFixture.Load(t => ScreenSetup.StoreReturningPlayer(t, 5, ScreenSetup.Now - TimeSpan.FromMinutes(10)), ScreenSetup.Now);
+        var screen = Marundel.Screens.GameScreenManager.Singlton!;
+        screen.shareButton.SetActive(true);
+        var buttons = screen.battleScreenCanvas.GameObject.GetComponentsInChildren<Platform.UI.Button>().Where(b => b.IsInteractableInTree).ToList();
+        Assert.NotEmpty(buttons);
+
+        for (var frame = 0; !f.Game.IsStartUpDone; frame++)
+        {
+            Assert.DoesNotContain(buttons, b => f.T.Engine.Events.CanTap(b));
+            // A press, then its release on the next frame, as a quick tap.
+            var at = buttons[frame % buttons.Count].Transform.Position;
+            f.T.Step(1, new Platform.Input.InputSnapshot { MousePressed = frame % 2 == 0, MouseHeld = frame % 2 == 0, MouseReleased = frame % 2 == 1, MousePosition = at, KeysPressed = [] });
+        }
+        Assert.DoesNotContain(f.T.Log.Lines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
 }
