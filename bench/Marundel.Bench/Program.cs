@@ -39,6 +39,15 @@ try
                 args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500_000,
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1));
             return 0;
+        case "volleys":
+            var (minLevel, maxLevel) = LevelsOption(args, "--levels", 50, 500);
+            Console.WriteLine(args.Contains("--raw")
+                ? VolleyRun.RunRaw(WholeOption(args, "--count", 1000, "a whole number of volleys"), minLevel, maxLevel, WholeOption(args, "--seed", 1, "a whole-number seed"))
+                : VolleyRun.Run(
+                    WholeOption(args, "--count", 1000, "a whole number of volleys"), minLevel, maxLevel,
+                    WholeOption(args, "--seed", 1, "a whole-number seed"),
+                    WholeOption(args, "--workers", 1, "a whole number of processes")));
+            return 0;
         default:
             BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBench).Assembly).Run(args);
             return 0;
@@ -69,6 +78,25 @@ static int WholeOption(string[] args, string name, int fallback, string what)
         throw new UsageException($"{name} needs {what}, 1 or more");
     }
     return n;
+}
+
+// `--levels 50-500`: the centre wife's levels, both ends included.
+static (int Min, int Max) LevelsOption(string[] args, string name, int min, int max)
+{
+    var at = Array.IndexOf(args, name);
+    if (at < 0)
+    {
+        return (min, max);
+    }
+    var parts = at + 1 < args.Length ? args[at + 1].Split('-') : [];
+    if (parts.Length != 2
+        || !int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var low)
+        || !int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var high)
+        || low < 1 || high < low)
+    {
+        throw new UsageException($"{name} needs a range of levels such as 50-500");
+    }
+    return (low, high);
 }
 
 static string TextOption(string[] args, string name, string what)

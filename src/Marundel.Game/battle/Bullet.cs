@@ -16,7 +16,8 @@ namespace Marundel.Battle;
 /// removes itself when it leaves the field, lands on the floor or enters a trigger, reporting a main
 /// projectile back to the shot controller before it goes. A main projectile that has moved less than
 /// its own width in <see cref="StallSeconds"/> of game time is counted back too, so no turn can hang on
-/// a ball wedged somewhere.
+/// a ball wedged somewhere. After every bounce a ball leaves at least <see cref="MinBounceDegrees"/> from
+/// the horizontal, so none can skim along under the ceiling or over a top for good while still moving.
 /// </summary>
 public sealed class Bullet : Component
 {
@@ -26,6 +27,19 @@ public sealed class Bullet : Component
     public const string FloorTag = "UnderCollider";
 
     public const double StallSeconds = 3.0;
+
+    /// <summary>
+    /// The shallowest a ball may leave a bounce, degrees from the horizontal (wall, ceiling, brick or
+    /// enemy alike). A ball at a volley's 90-odd world units/s that grazes the ceiling leaves it level and
+    /// can sail back and forth over the enemy's top, 5 world units under the ceiling, for minutes. At 8°
+    /// it still falls through that gap and rises again in the 0.6 s it takes to cross the field, so it
+    /// keeps meeting the enemy's top rather than the open field beside it (such skims ran 20 to 30 s); at
+    /// 10° it is down through the gap in a quarter of a second and the same skims ended within 7 s.
+    /// </summary>
+    public const float MinBounceDegrees = 10f;
+
+    // A contact normal with less upright part than this is a side wall's or a brick's side.
+    private const float SideNormalY = 1e-3f;
 
     /// <summary>The physics category of every projectile; projectiles pass through each other.</summary>
     public const int ProjectileCategory = 1 << 1;
@@ -37,12 +51,17 @@ public sealed class Bullet : Component
 
     public bool IsMainBullet;
 
+    /// <summary>The shallowest this ball leaves a bounce, degrees (<see cref="MinBounceDegrees"/>; 0
+    /// leaves every bounce as the physics made it).</summary>
+    public float minBounceDegrees = MinBounceDegrees;
+
     /// <summary>The type's white mark of a projectile drawn by itself (set by the scene).</summary>
     public TypeMark? typeMark;
 
     private RectTransform rect = null!;
     private EngineTime time = null!;
     private CircleCollider? circle;
+    private Rigidbody? body;
     private bool removed;
 
     // The launcher's volley that draws this projectile, and its place there; a projectile handed out
@@ -63,6 +82,7 @@ public sealed class Bullet : Component
         rect = RectTransform;
         time = Engine.Time;
         circle = GetComponent<CircleCollider>();
+        body = GetComponent<Rigidbody>();
     }
 
     // Projectiles come from a pool: each time one is handed out it starts as a new one.
@@ -171,7 +191,32 @@ public sealed class Bullet : Component
         if (collision.Tag == FloorTag)
         {
             Remove();
+            return;
         }
+        Steepen(collision.Normal);
+    }
+
+    // Called after the step that solved the bounce, so the velocity is the one the ball leaves with.
+    // Only its direction turns, by as little as needed, and away from what it touched: down from the
+    // ceiling or a brick's underside, up from a top; off a side it keeps going the way it went, and one
+    // going neither way goes down, towards the floor.
+    private void Steepen(Vector2 normal)
+    {
+        if (body is null)
+        {
+            return;
+        }
+        var v = body.Velocity;
+        var speed = v.Length();
+        var least = speed * MathF.Sin(minBounceDegrees * (MathF.PI / 180f));
+        if (!(MathF.Abs(v.Y) < least))
+        {
+            return;
+        }
+        // The normal points from the ball to what it touched.
+        var up = MathF.Abs(normal.Y) > SideNormalY ? normal.Y < 0f : v.Y > 0f;
+        var across = MathF.Sqrt(MathF.Max(0f, (speed * speed) - (least * least)));
+        body.Velocity = new Vector2(MathF.CopySign(across, v.X), up ? least : -least);
     }
 
     // Only a trigger area takes a projectile out. The line bullet is a sensor itself, so the solid
