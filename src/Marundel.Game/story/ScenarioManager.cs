@@ -78,7 +78,9 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         // it gets the battle's, rather than the page showing through.
         var player = Player;
         player.BareBackdrop = ReplayBackdrop;
+        player.HoldsFlags = true;
         yield return CoPlay(scenarioLabel);
+        player.HoldsFlags = false;
         player.BareBackdrop = null;
         IsReplaying = false;
         popUpManager.scenarioProtectPanelActive(false);

@@ -515,7 +515,14 @@ public sealed class ScenarioPlayer : Component
             case ScenarioCommand.If c:
                 return Holds(c.Condition) && !GoTo(c.Label);
             case ScenarioCommand.SetFlag f:
-                Flags.Set(f.Flag, f.On);
+                if (HoldsFlags)
+                {
+                    heldFlags[f.Flag] = f.On;
+                }
+                else
+                {
+                    Flags.Set(f.Flag, f.On);
+                }
                 return false;
             case ScenarioCommand.Send s:
                 Deliver(s.Message);
@@ -561,7 +568,7 @@ public sealed class ScenarioPlayer : Component
         switch (condition)
         {
             case ScenarioCondition.Flag f:
-                return Flags.Contains(f.Name) != f.Negated;
+                return IsFlagSet(f.Name) != f.Negated;
             case ScenarioCondition.Compare c:
                 if (ValueSource?.Invoke(c.Value) is not { } v)
                 {
@@ -584,7 +591,23 @@ public sealed class ScenarioPlayer : Component
 
     private StoredNames Flags => flags ??= new StoredNames(Engine.Services.Saves, FlagsKey);
 
-    public bool IsFlagSet(string name) => Flags.Contains(name);
+    public bool IsFlagSet(string name) => heldFlags.TryGetValue(name, out var held) ? held : Flags.Contains(name);
+
+    // Flags a held scene set, read by the rest of it and dropped when holding ends.
+    private readonly Dictionary<string, bool> heldFlags = new(StringComparer.Ordinal);
+    private bool holdsFlags;
+
+    /// <summary>While set (a scene played again from a page of the game), <c>@flag</c> lasts only until
+    /// holding ends: the scene reads its own choices, and the stored flags stay as they were.</summary>
+    public bool HoldsFlags
+    {
+        get => holdsFlags;
+        set
+        {
+            holdsFlags = value;
+            heldFlags.Clear();
+        }
+    }
 
     private void BeginLine(ScenarioCommand.Say say)
     {

@@ -76,6 +76,27 @@ public class MemoriesTests
         Assert.Null(player.BareBackdrop);
     }
 
+    // A replayed choice is read by the rest of its scene but changes no later scene: the stored flags
+    // stay as the first play left them.
+    [Fact]
+    public void A_replayed_choice_leaves_the_stored_flags_as_they_were()
+    {
+        var f = Player(300, 6, []);
+        f.T.Saves.Save(ScenarioPlayer.FlagsKey, new List<string> { "koharu_beside" });
+        var player = f.T.Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
+        player.AutoStory = true;
+        var page = OpenPage(f);
+
+        // Its first option sets praised_both on.
+        f.Press(page.ButtonOf("MainScenario5"));
+        f.T.StepUntil("the replay has passed its choice", () => player.IsFlagSet("praised_both"), 12000);
+        f.T.StepUntil("the replay has ended", () => !ScenarioManager.Singlton!.IsPlaying, 12000);
+
+        Assert.Equal(["koharu_beside"], f.T.Saves.Load<List<string>>(ScenarioPlayer.FlagsKey)!);
+        Assert.False(player.IsFlagSet("praised_both"));
+        Assert.True(player.IsFlagSet("koharu_beside"));
+    }
+
     [Theory]
     [InlineData("MainScenario6", new[] { "好感度アップ", "インタースティシャル" })]
     [InlineData("MainScenario11", new[] { "ハッピーエンド" })]
