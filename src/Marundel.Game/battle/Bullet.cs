@@ -194,6 +194,39 @@ public sealed class Bullet : Component
             return;
         }
         Steepen(collision.Normal);
+        if (collision.GameObject.Name == CeilingName)
+        {
+            Tilt();
+        }
+    }
+
+    /// <summary>The object name of the field's ceiling.</summary>
+    public const string CeilingName = "Ceiling";
+
+    /// <summary>The least a ball leaves the ceiling away from the upright, degrees. Between the ceiling
+    /// and the enemy's top a ball going straight up and down bounces there for good; this much sideways
+    /// carries one out past the enemy's edge within a second or two, and barely moves an upright shot
+    /// that reaches the ceiling in the open.</summary>
+    public const float MinCeilingTiltDegrees = 5f;
+
+    // Off the ceiling, a ball going nearly straight down is turned a little sideways: the way it was
+    // going, or away from the middle, where the enemy stands, when it was going neither way.
+    private void Tilt()
+    {
+        if (body is null || minBounceDegrees <= 0f)
+        {
+            return;
+        }
+        var v = body.Velocity;
+        var speed = v.Length();
+        var least = speed * MathF.Sin(MinCeilingTiltDegrees * (MathF.PI / 180f));
+        if (!(MathF.Abs(v.X) < least))
+        {
+            return;
+        }
+        var side = v.X != 0f ? MathF.Sign(v.X) : Transform.Position.X < 0f ? -1f : 1f;
+        var down = MathF.Sqrt(MathF.Max(0f, (speed * speed) - (least * least)));
+        body.Velocity = new Vector2(side * least, MathF.CopySign(down, v.Y));
     }
 
     // Called after the step that solved the bounce, so the velocity is the one the ball leaves with.

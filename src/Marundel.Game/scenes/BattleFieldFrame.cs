@@ -64,7 +64,7 @@ public static class BattleFieldFrame
         var height = CeilingY * 2f;
         Wall(field, "LeftWall", new Vector2(-WallX - (WallThickness / 2f), 0f), new Vector2(WallThickness, height + (2f * WallThickness)));
         Wall(field, "RightWall", new Vector2(WallX + (WallThickness / 2f), 0f), new Vector2(WallThickness, height + (2f * WallThickness)));
-        Wall(field, "Ceiling", new Vector2(0f, CeilingY + (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
+        Wall(field, Bullet.CeilingName, new Vector2(0f, CeilingY + (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
         var floor = Wall(field, "UnderCollider", new Vector2(0f, FloorY - (WallThickness / 2f)), new Vector2((2f * WallX) + (2f * WallThickness), WallThickness));
         floor.Tag = Bullet.FloorTag;
 

@@ -91,6 +91,27 @@ public class BounceAngleTests
         Assert.False(b.T.Log.Contains("counted back"));
     }
 
+    // A main ball going straight up and down in the gap between the enemy's top and the ceiling: it
+    // bounced there for minutes, gaining nothing and never coming down.
+    [Theory]
+    [InlineData(-111f, 905f, 0.1f, 92f)]
+    [InlineData(60f, 910f, 0f, -92f)]
+    [InlineData(0f, 910f, 0f, 92f)]
+    public void A_ball_bouncing_upright_above_the_enemy_comes_out_and_the_volley_ends_within_seconds(float x, float y, float vx, float vy)
+    {
+        var b = ShotBattle.Start();
+        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
+        var ball = Assert.Single(b.MainBullets());
+        b.T.Step();
+        ball.Transform.Position = new Vector2(x, y);
+        ball.GameObject.Require<Rigidbody>().Velocity = new Vector2(vx, vy);
+
+        var frames = b.T.StepUntil("the volley is back", () => b.Shot.state == ShotState.Idle, 60 * 10);
+
+        Assert.True(frames < 60 * 10);
+        Assert.False(b.T.Log.Contains("counted back"));
+    }
+
     // Three brick lines and a volley of eight balls, none of whose bounces is shallow: every ball flies
     // and every brick and the enemy count down exactly as with no least angle at all.
     [Theory]
