@@ -53,8 +53,8 @@ check() { # what, command...: one check
 # ---- Helpers. Everything is bytes here, as in the installer.
 export LC_ALL=C
 
-# The first argument of the [Desktop Entry] Exec key as the Desktop Entry spec reads it (the string
-# escapes, then the quoting rule, then %%), in $exec0; fails on anything the spec does not allow or
+# The first argument of the [Desktop Entry] Exec key as the Desktop Entry standard reads it (the string
+# escapes, then the quoting rule, then %%), in $exec0; fails on anything the standard does not allow or
 # on more than one argument.
 exec_arg() {
     local line v= s= i=0 c n cur= have=0 in_entry=0
@@ -296,7 +296,7 @@ installed() { # pkg, version, [data folder]
     check "the launcher is executable" test -x "$B"
     check "the launcher runs the program's --version" version_is "$B" "$v"
     check "the menu entry is a plain file" is_file "$d/applications/marundel.desktop"
-    check "the menu entry's Exec is the launcher, quoted by the spec" exec_is_launcher "$d/applications/marundel.desktop" "$B"
+    check "the menu entry's Exec is the launcher, quoted by the standard" exec_is_launcher "$d/applications/marundel.desktop" "$B"
     for sz in 16 48 512; do
         check "the ${sz}px icon is copied" same "$pkg/icons/hicolor/${sz}x$sz/apps/marundel.png" "$d/icons/hicolor/${sz}x$sz/apps/marundel.png"
     done

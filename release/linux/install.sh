@@ -17,7 +17,7 @@
 # ~/.local/share/Marundel) are never touched by either.
 #
 # No path is ever evaluated: the launcher names the program single-quoted for sh, the menu entry
-# names the launcher quoted and escaped as the Desktop Entry spec asks.
+# names the launcher quoted and escaped as the Desktop Entry standard asks.
 set -eu
 unset CDPATH
 # Bytes, not characters, in every pattern and sort below.
@@ -67,7 +67,7 @@ strip_slashes "$HOME"
 home=$ss
 case $home in /*) ;; *) die "HOME is not an absolute path: $home" ;; esac
 [ -d "$home" ] || die "HOME is not a folder: $home"
-# A relative XDG_DATA_HOME is not valid (the XDG spec), so it counts as unset.
+# A relative XDG_DATA_HOME is not valid (the XDG base directory rules), so it counts as unset.
 data=${XDG_DATA_HOME:-}
 case $data in /*) ;; *) data= ;; esac
 if [ -n "$data" ]; then strip_slashes "$data"; data=$ss; fi
