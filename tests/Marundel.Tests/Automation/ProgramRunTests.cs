@@ -74,6 +74,33 @@ public sealed class ProgramRunTests : IDisposable
         Assert.StartsWith($"script {path}: cannot be read", line, StringComparison.Ordinal);
     }
 
+    // Started in a window where there is none to open, the game would run on unseen and look hung.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public async Task A_window_with_no_display_to_open_it_on_says_so_in_a_line_naming_headless_and_exits_2(string? display)
+    {
+        var game = Start(
+            env =>
+            {
+                env.Remove("WAYLAND_DISPLAY");
+                env.Remove("SDL_VIDEODRIVER");
+                if (display is null)
+                {
+                    env.Remove("DISPLAY");
+                }
+                else
+                {
+                    env["DISPLAY"] = display;
+                }
+            },
+            "--data-dir", temp.Combine("data"), "--frames", "10");
+
+        Assert.Equal(ExitCodes.BadUsage, await Exit(game, TimeSpan.FromSeconds(30)));
+        var ours = (await game.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("--headless", StringComparison.Ordinal));
+        Assert.Single(ours);
+    }
+
     /// <summary>The program beside its sources, built with the tests.</summary>
     private static string ProgramPath()
     {
@@ -89,7 +116,9 @@ public sealed class ProgramRunTests : IDisposable
         return Path.Combine(root.FullName, "src", "Marundel.Desktop", "bin", configuration, framework, "Marundel.dll");
     }
 
-    private Process Start(params string[] args)
+    private Process Start(params string[] args) => Start(static _ => { }, args);
+
+    private Process Start(Action<IDictionary<string, string?>> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -97,6 +126,7 @@ public sealed class ProgramRunTests : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        environment(start.Environment);
         start.ArgumentList.Add(ProgramPath());
         foreach (var arg in args)
         {
