@@ -1,9 +1,9 @@
 using System.Globalization;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
-using Marundel.Platform.Scenario;
 using Marundel.Platform.UI;
 using Marundel.Texts;
 

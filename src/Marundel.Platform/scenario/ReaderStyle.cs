@@ -25,9 +25,9 @@ public sealed record ReaderStyle
 
     public Color QuickCaption { get; init; } = Color.White;
 
-    public Color QuickPlateOn { get; init; } = Color.FromHex("#F27BA0");
+    public Color QuickPlateOn { get; init; } = Color.FromHex("#C2416E");
 
-    public Color QuickCaptionOn { get; init; } = Color.FromHex("#1E1524");
+    public Color QuickCaptionOn { get; init; } = Color.White;
 
     public string BackCaption { get; init; } = "戻る";
 

@@ -190,7 +190,7 @@ public static class ScenarioReaderBuilder
         player.backlogHint.Alignment = TextAlign.MiddleRight;
         var close = Fill(go, "backlogCloseButton", new Vector2(360f, 100f), new Vector2(0f, -815f), style.Accent);
         close.RaycastTarget = true;
-        Label(close.GameObject, "caption", "閉じる", 44f, new Vector2(340f, 90f), new Vector2(0f, 2f), style.QuickCaptionOn);
+        Label(close.GameObject, "caption", "閉じる", 44f, new Vector2(340f, 90f), new Vector2(0f, 2f), Color.FromHex("#1E1524"));
         player.backlogCloseButton = close.GameObject.AddComponent<Button>();
         go.SetActive(false);
         player.backlogPanel = go;
