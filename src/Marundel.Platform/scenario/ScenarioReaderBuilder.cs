@@ -32,7 +32,7 @@ public static class ScenarioReaderBuilder
     public const float BacklogWidth = 960f;
 
     /// <summary>The band the backlog's entries fill, from its rule down to its close button.</summary>
-    public const float BacklogTop = 735f;
+    public const float BacklogTop = 715f;
     public const float BacklogBottom = -745f;
 
     /// <summary>A quick button: no smaller than the battle's special-shot buttons (84 × 84).</summary>
