@@ -1,15 +1,17 @@
 using System.Globalization;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
+using Marundel.Platform.Scenario;
 using Marundel.Platform.Services;
 using Marundel.Platform.Storage;
 using Marundel.Platform.UI;
+using Marundel.Texts;
 
 namespace Marundel.Popups;
 
 /// <summary>
-/// The settings page, opened over the menu: the volumes, the background mute, full screen, the story's
-/// reading and the two looks. Every change takes effect at once; the file is written when the page
+/// The settings page, opened over the menu or over a story scene: the volumes, the background mute, full
+/// screen, the story's reading (speed, auto-forward, what skipping passes, the text's size) and the two looks. Every change takes effect at once; the file is written when the page
 /// closes. Up and Down pick a row, Left and Right move its slider, Enter or Space switches its toggle.
 /// </summary>
 public sealed class SettingsPopUp : Component, IEscapable
@@ -19,6 +21,11 @@ public sealed class SettingsPopUp : Component, IEscapable
 
     // Steps of the keys: volumes by 5, letters a second by 2, the auto-forward pause by a tenth.
     private const int VolumeStep = 5;
+
+    /// <summary>The text speed slider's range in letters a second; its last step is instant.</summary>
+    public const int SlowestSpeed = 10;
+    public const int FastestSpeed = 120;
+    public const int InstantStep = FastestSpeed + 1;
 
     // Set by the scene.
     internal Slider masterVolumeSlider = null!;
@@ -30,7 +37,8 @@ public sealed class SettingsPopUp : Component, IEscapable
     internal Text[] sliderValues = [];
     internal Button muteInBackgroundButton = null!;
     internal Button fullscreenButton = null!;
-    internal Button skipUnreadButton = null!;
+    internal Button skipModeButton = null!;
+    internal Button textSizeButton = null!;
     internal Button colorBlindMarksButton = null!;
     internal Button reducedMotionButton = null!;
     internal Button clsoeButton = null!;
@@ -38,6 +46,8 @@ public sealed class SettingsPopUp : Component, IEscapable
 
     /// <summary>The rows in order from the top, as the keys walk them: a slider or a toggle each.</summary>
     internal Component[] rows = [];
+
+    internal TextTable texts = null!;
 
     private PreferencesStore store = null!;
     private int focus;
@@ -54,11 +64,15 @@ public sealed class SettingsPopUp : Component, IEscapable
         musicVolumeSlider.OnChanged = v => store.Update(p => p with { MusicVolume = v });
         effectsVolumeSlider.OnChanged = v => store.Update(p => p with { EffectsVolume = v });
         voicesVolumeSlider.OnChanged = v => store.Update(p => p with { VoicesVolume = v });
-        textSpeedSlider.OnChanged = v => store.Update(p => p with { Reader = p.Reader with { TextSpeed = v } });
+        textSpeedSlider.OnChanged = v => store.Update(p => p with { Reader = p.Reader with { TextSpeed = v >= InstantStep ? ReaderPreferences.InstantSpeed : v } });
         autoDelaySlider.OnChanged = v => store.Update(p => p with { Reader = p.Reader with { AutoDelay = v / 10f } });
         muteInBackgroundButton.AddListener(() => store.Update(p => p with { MuteInBackground = !p.MuteInBackground }));
         fullscreenButton.AddListener(() => store.Update(p => p with { Fullscreen = !p.Fullscreen }));
-        skipUnreadButton.AddListener(() => store.Update(p => p with { Reader = p.Reader with { SkipUnread = !p.Reader.SkipUnread } }));
+        skipModeButton.AddListener(() => store.Update(p => p with { Reader = NextSkipMode(p.Reader) }));
+        textSizeButton.AddListener(() => store.Update(p => p with
+        {
+            Reader = p.Reader with { TextSize = p.Reader.TextSize == ReaderTextSize.Normal ? ReaderTextSize.Large : ReaderTextSize.Normal },
+        }));
         colorBlindMarksButton.AddListener(() => store.Update(p => p with { ColorBlindMarks = !p.ColorBlindMarks }));
         reducedMotionButton.AddListener(() => store.Update(p => p with { ReducedMotion = !p.ReducedMotion }));
         store.Changed += Show;
@@ -139,20 +153,40 @@ public sealed class SettingsPopUp : Component, IEscapable
         musicVolumeSlider.Value = p.MusicVolume;
         effectsVolumeSlider.Value = p.EffectsVolume;
         voicesVolumeSlider.Value = p.VoicesVolume;
-        textSpeedSlider.Value = (int)MathF.Round(p.Reader.TextSpeed);
+        textSpeedSlider.Value = p.Reader.IsInstant ? InstantStep : Math.Min(FastestSpeed, (int)MathF.Round(p.Reader.TextSpeed));
         autoDelaySlider.Value = (int)MathF.Round(p.Reader.AutoDelay * 10f);
         Slider[] sliders = [masterVolumeSlider, musicVolumeSlider, effectsVolumeSlider, voicesVolumeSlider];
         for (var i = 0; i < sliders.Length; i++)
         {
             sliderValues[i].Value = sliders[i].Value.ToString(CultureInfo.InvariantCulture);
         }
-        sliderValues[4].Value = string.Create(CultureInfo.InvariantCulture, $"{textSpeedSlider.Value}字/秒");
+        sliderValues[4].Value = p.Reader.IsInstant ? texts["settings.textSpeed.instant"] : string.Create(CultureInfo.InvariantCulture, $"{textSpeedSlider.Value}字/秒");
         sliderValues[5].Value = string.Create(CultureInfo.InvariantCulture, $"{autoDelaySlider.Value / 10f:0.0}秒");
         Toggle(muteInBackgroundButton, p.MuteInBackground);
         Toggle(fullscreenButton, p.Fullscreen);
-        Toggle(skipUnreadButton, p.Reader.SkipUnread);
+        Caption(skipModeButton, texts[SkipModeKey(p.Reader)]);
+        Caption(textSizeButton, texts[p.Reader.TextSize == ReaderTextSize.Large ? "settings.textSize.large" : "settings.textSize.normal"]);
         Toggle(colorBlindMarksButton, p.ColorBlindMarks);
         Toggle(reducedMotionButton, p.ReducedMotion);
+    }
+
+    // Read lines only, then unread ones too, then on to the next choice, and round again.
+    private static ReaderPreferences NextSkipMode(ReaderPreferences r) => (r.SkipUnread, r.SkipToChoice) switch
+    {
+        (_, true) => r with { SkipUnread = false, SkipToChoice = false },
+        (true, false) => r with { SkipUnread = false, SkipToChoice = true },
+        _ => r with { SkipUnread = true },
+    };
+
+    private static string SkipModeKey(ReaderPreferences r) =>
+        r.SkipToChoice ? "settings.skip.choice" : r.SkipUnread ? "settings.skip.unread" : "settings.skip.read";
+
+    private static void Caption(Button button, string value)
+    {
+        if (button.GameObject.Find("caption")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Value = value;
+        }
     }
 
     private static readonly Color OnColor = Color.FromHex("#F27BA0");

@@ -4,6 +4,7 @@ using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.Popups;
+using Marundel.Texts;
 
 namespace Marundel.Scenes;
 
@@ -42,8 +43,9 @@ internal static class MenuPopUpsBuilder
     public static GameObject BuildSettings(Engine engine, Transform? parent)
     {
         var res = engine.Services.Resources;
-        var root = UiKit.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1500f), new Vector2(0f, 0f));
-        UiKit.Label(root, "title", "設定", 64f, new Vector2(860f, 90f), new Vector2(0f, 650f), UiKit.Ink);
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        var root = UiKit.Window(engine, "settingsPopUp", parent, new Vector2(960f, 1640f), new Vector2(0f, 0f));
+        UiKit.Label(root, "title", "設定", 64f, new Vector2(860f, 90f), new Vector2(0f, 720f), UiKit.Ink);
         var popUp = root.AddComponent<SettingsPopUp>();
         var focus = UiKit.Fill(root, "focusMark", new Vector2(900f, 96f), Vector2.Zero, UiKit.Accent.WithAlpha(0.16f), takesTouches: false);
         popUp.focusMark = focus;
@@ -78,26 +80,35 @@ internal static class MenuPopUpsBuilder
             UiKit.Label(root, name + "Caption", caption, captionSize, new Vector2(640f, 90f), new Vector2(-110f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
             return UiKit.PillButton(engine, root, name, SettingsPopUp.OffText, new Vector2(170f, 80f), new Vector2(320f, y), UiKit.Accent);
         }
+        // A row that steps through a few named choices, one a press.
+        Button Choices(string name, string caption, float y)
+        {
+            UiKit.Label(root, name + "Caption", caption, 38f, new Vector2(400f, 90f), new Vector2(-230f, y), UiKit.Ink).Alignment = TextAlign.MiddleLeft;
+            return UiKit.PillButton(engine, root, name, "", new Vector2(330f, 80f), new Vector2(240f, y), UiKit.Accent);
+        }
 
-        popUp.masterVolumeSlider = Row("masterVolumeSlider", "全体の音量", 540f, 0, Preferences.MaxVolume);
-        popUp.musicVolumeSlider = Row("musicVolumeSlider", "音楽", 440f, 0, Preferences.MaxVolume);
-        popUp.effectsVolumeSlider = Row("effectsVolumeSlider", "効果音", 340f, 0, Preferences.MaxVolume);
-        popUp.voicesVolumeSlider = Row("voicesVolumeSlider", "ボイス", 240f, 0, Preferences.MaxVolume);
-        popUp.muteInBackgroundButton = Toggle("muteInBackgroundButton", MuteInBackgroundCaption, 140f, 30f);
-        popUp.fullscreenButton = Toggle("fullscreenButton", "フルスクリーン", 40f);
-        popUp.textSpeedSlider = Row("textSpeedSlider", "文字の速さ", -60f, 10, 120);
-        popUp.autoDelaySlider = Row("autoDelaySlider", "オートの間", -160f, 0, 50);
-        popUp.skipUnreadButton = Toggle("skipUnreadButton", "未読の文もスキップする", -260f);
-        popUp.colorBlindMarksButton = Toggle("colorBlindMarksButton", "色の区別マーク ● ▲ ■ ◆ ★ ✚", -360f);
-        popUp.reducedMotionButton = Toggle("reducedMotionButton", "動きをへらす (ゆれ・点滅なし)", -460f);
+        popUp.masterVolumeSlider = Row("masterVolumeSlider", "全体の音量", 610f, 0, Preferences.MaxVolume);
+        popUp.musicVolumeSlider = Row("musicVolumeSlider", "音楽", 510f, 0, Preferences.MaxVolume);
+        popUp.effectsVolumeSlider = Row("effectsVolumeSlider", "効果音", 410f, 0, Preferences.MaxVolume);
+        popUp.voicesVolumeSlider = Row("voicesVolumeSlider", "ボイス", 310f, 0, Preferences.MaxVolume);
+        popUp.muteInBackgroundButton = Toggle("muteInBackgroundButton", MuteInBackgroundCaption, 210f, 30f);
+        popUp.fullscreenButton = Toggle("fullscreenButton", "フルスクリーン", 110f);
+        // The step past the fastest speed shows each line whole.
+        popUp.textSpeedSlider = Row("textSpeedSlider", "文字の速さ", 10f, SettingsPopUp.SlowestSpeed, SettingsPopUp.InstantStep);
+        popUp.autoDelaySlider = Row("autoDelaySlider", "オートの間", -90f, 0, 50);
+        popUp.skipModeButton = Choices("skipModeButton", texts["settings.skip"], -190f);
+        popUp.textSizeButton = Choices("textSizeButton", texts["settings.textSize"], -290f);
+        popUp.colorBlindMarksButton = Toggle("colorBlindMarksButton", "色の区別マーク ● ▲ ■ ◆ ★ ✚", -390f);
+        popUp.reducedMotionButton = Toggle("reducedMotionButton", "動きをへらす (ゆれ・点滅なし)", -490f);
         popUp.sliderValues = [.. values];
+        popUp.texts = texts;
         popUp.rows =
         [
             popUp.masterVolumeSlider, popUp.musicVolumeSlider, popUp.effectsVolumeSlider, popUp.voicesVolumeSlider,
             popUp.muteInBackgroundButton, popUp.fullscreenButton, popUp.textSpeedSlider, popUp.autoDelaySlider,
-            popUp.skipUnreadButton, popUp.colorBlindMarksButton, popUp.reducedMotionButton,
+            popUp.skipModeButton, popUp.textSizeButton, popUp.colorBlindMarksButton, popUp.reducedMotionButton,
         ];
-        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -620f));
+        popUp.clsoeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 120f), new Vector2(0f, -665f));
         return root;
     }
 

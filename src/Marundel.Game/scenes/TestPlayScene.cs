@@ -16,7 +16,8 @@ public static class TestPlayScene
         var canvas = GameObject.CreateUi("Canvas", null, UiKit.Screen);
         UiKit.Decor(UiKit.Picture(canvas, "Background", res.GetAtlasSprite("bg_battle"), UiKit.Screen, Vector2.Zero));
         var book = engine.Services.Find<ScenarioBook>() ?? StoryBook.Load(engine, GameApp.AssetsRoot);
-        var player = ScenarioReaderBuilder.Build(engine, canvas.Transform, book, StoryStageBuilder.Style);
+        var player = ScenarioReaderBuilder.Build(engine, canvas.Transform, book, StoryStageBuilder.StyleFor(engine));
+        StoryStageBuilder.BuildSettingsCover(engine, canvas, player);
         player.MessageHandler = m => engine.Log.Info($"Scenario message {m.Name} {m.Arg2}".TrimEnd());
         var test = new GameObject("TestPlayScenario").AddComponent<TestPlayScenario>();
         test.engine = player;

@@ -11,11 +11,12 @@ namespace Marundel.Platform.Scenario;
 /// Plays the labels of a <see cref="ScenarioBook"/> on its stage: backgrounds, characters, music and
 /// the text window, letter by letter. A jump starts a label; <see cref="IsEnded"/> is false from the
 /// jump until the scene ends. Send-message commands go to <see cref="MessageHandler"/> in the order
-/// they come. The reader takes a tap, Space or Enter (finish the line, then go on), the wheel up or L
-/// (backlog), Ctrl held or the skip button (skip lines already read), A (auto-forward), H or a right
-/// click (hide the window) and the keys 1 to 4 for a choice.
+/// they come. The reader takes a tap, Space or Enter (finish the line, then go on), PageUp or the back
+/// button (the line before), the wheel up or L (backlog), Ctrl held, Tab or the skip button (skip lines
+/// already read, or as the preferences say), A (auto-forward), H or a right click (hide the window), the
+/// settings button (the game's page over the scene) and the keys 1 to 4 for a choice.
 /// </summary>
-public sealed class ScenarioPlayer : Component
+public sealed partial class ScenarioPlayer : Component
 {
     public const string FlagsKey = "storyFlagsKey";
 
@@ -44,9 +45,11 @@ public sealed class ScenarioPlayer : Component
     internal Text nameText = null!;
     internal Text bodyText = null!;
     internal Text nextMark = null!;
+    internal Button backButton = null!;
     internal Button backlogButton = null!;
     internal Button autoButton = null!;
     internal Button skipButton = null!;
+    internal Button settingsButton = null!;
     internal Button hideButton = null!;
     internal Button[] choiceButtons = [];
     internal Text[] choiceTexts = [];
@@ -60,7 +63,6 @@ public sealed class ScenarioPlayer : Component
     internal AudioSource voiceChannel = null!;
     internal AudioSource ownMusicChannel = null!;
     internal float bodyColumns;
-    internal float backlogColumns;
 
     private enum Phase
     {
@@ -109,8 +111,6 @@ public sealed class ScenarioPlayer : Component
 
     /// <summary>The A key's auto-forward.</summary>
     public bool AutoForward { get; private set; }
-
-    public ReaderPreferences Preferences { get; set; } = ReaderPreferences.Default;
 
     public ScenarioBook Book => book;
 
@@ -172,7 +172,11 @@ public sealed class ScenarioPlayer : Component
 
     protected override void Start()
     {
+        styled = true;
+        ApplyTextSize();
         advanceButton.AddListener(() => advanceRequested = true);
+        backButton.AddListener(() => StepBack());
+        settingsButton.AddListener(OpenSettings);
         backlogButton.AddListener(OpenBacklog);
         autoButton.AddListener(() => SetAuto(!AutoForward));
         skipButton.AddListener(() => SetSkip(!skipToggle));
@@ -232,6 +236,7 @@ public sealed class ScenarioPlayer : Component
         skipToggle = false;
         line = null;
         bodyText.Value = "";
+        ForgetHistory();
         RefreshQuickButtons();
     }
 
@@ -245,6 +250,11 @@ public sealed class ScenarioPlayer : Component
         var dt = Engine.Time.RealDelta;
         var clicked = advanceRequested;
         advanceRequested = false;
+        if (covered)
+        {
+            // The settings page is over the scene and takes the input.
+            return;
+        }
 
         if (IsBacklogOpen)
         {
@@ -255,6 +265,15 @@ public sealed class ScenarioPlayer : Component
         {
             OpenBacklog();
             return;
+        }
+        if (input.IsKeyPressed("PageUp"))
+        {
+            StepBack();
+            return;
+        }
+        if (input.IsKeyPressed("Tab"))
+        {
+            SetSkip(!skipToggle);
         }
         if (input.IsKeyPressed("A"))
         {
@@ -284,7 +303,7 @@ public sealed class ScenarioPlayer : Component
         switch (phase)
         {
             case Phase.Waiting:
-                timer -= IsSkipping ? dt * 8f : dt;
+                timer -= IsSkipping ? dt * (Preferences.SkipToChoice ? 1000f : 8f) : dt;
                 if (timer <= 0f)
                 {
                     RunUntilBlocked();
@@ -296,7 +315,7 @@ public sealed class ScenarioPlayer : Component
                     SkipStep(dt);
                     break;
                 }
-                if (advance)
+                if (advance || Preferences.IsInstant)
                 {
                     ShowWhole();
                     break;
@@ -352,7 +371,7 @@ public sealed class ScenarioPlayer : Component
         {
             return false;
         }
-        if (Preferences.SkipUnread || ReadLog.IsRead(lineId))
+        if (Preferences.SkipUnread || Preferences.SkipToChoice || ReadLog.IsRead(lineId))
         {
             return true;
         }
@@ -368,7 +387,8 @@ public sealed class ScenarioPlayer : Component
             ShowWhole();
         }
         skipTimer += dt;
-        if (skipTimer >= SkipInterval)
+        // To the next choice: a line a frame.
+        if (skipTimer >= SkipInterval || Preferences.SkipToChoice)
         {
             skipTimer = 0f;
             GoOn();
@@ -418,6 +438,7 @@ public sealed class ScenarioPlayer : Component
     {
         nextMark.GameObject.SetActive(false);
         voiceChannel.Stop();
+        LeaveLine();
         RunUntilBlocked();
     }
 
@@ -553,6 +574,11 @@ public sealed class ScenarioPlayer : Component
 
     private void Deliver(ScenarioMessage message)
     {
+        if (rerun)
+        {
+            // Already sent when this stretch ran before the reader stepped back.
+            return;
+        }
         try
         {
             MessageHandler?.Invoke(message);
@@ -613,7 +639,7 @@ public sealed class ScenarioPlayer : Component
     {
         line = say;
         lineId = ReadLines.IdOf(say.Speaker, say.Text);
-        wrapped = TextWrap.Wrap(say.Text, bodyColumns);
+        wrapped = WrapForWindow(say.Text);
         letterAt.Clear();
         for (var i = 0; i < wrapped.Length; i++)
         {
@@ -640,15 +666,22 @@ public sealed class ScenarioPlayer : Component
                 characterImages[i].Color = say.Speaker is null || say.Speaker == who ? Color.White : style.Dimmed;
             }
         }
-        backlog.Add((say.Speaker, say.Text));
-        if (backlog.Count > BacklogLimit)
-        {
-            backlog.RemoveAt(0);
-        }
+        RecordLine();
+        AddToBacklog(say.Speaker, say.Text);
         if (say.Voice is { } voice)
         {
             voiceChannel.Clip = Engine.Services.Resources.LoadAudio(voice);
             voiceChannel.Play();
+        }
+    }
+
+    private void AddToBacklog(string? speaker, string text)
+    {
+        backlog.Add((speaker, text));
+        backlogAdded++;
+        if (backlog.Count > BacklogLimit)
+        {
+            backlog.RemoveAt(0);
         }
     }
 
@@ -764,7 +797,8 @@ public sealed class ScenarioPlayer : Component
             return;
         }
         var option = choice.Options[index];
-        backlog.Add((null, $"→ {option.Text}"));
+        AddToBacklog(null, $"→ {option.Text}");
+        ForgetHistory();
         HideChoices();
         phase = Phase.Waiting;
         if (GoTo(option.Label))
@@ -833,20 +867,13 @@ public sealed class ScenarioPlayer : Component
 
     private void RefreshQuickButtons()
     {
-        Tint(autoButton, AutoForward);
-        Tint(skipButton, skipToggle);
-    }
-
-    private void Tint(Button button, bool on)
-    {
-        if (button.GetComponent<Image>() is { } image)
-        {
-            image.Color = on ? style.Accent : Color.White.WithAlpha(0f);
-        }
-        if (button.GameObject.GetComponentInChildren<Text>() is { } caption)
-        {
-            caption.Color = on ? Color.White : style.Ink;
-        }
+        TintQuick(backButton, false);
+        TintQuick(backlogButton, false);
+        TintQuick(autoButton, AutoForward);
+        TintQuick(skipButton, skipToggle);
+        TintQuick(settingsButton, false);
+        TintQuick(hideButton, false);
+        settingsButton.GameObject.SetActive(SettingsOpener is not null);
     }
 
     private void BlinkNextMark()
@@ -877,20 +904,33 @@ public sealed class ScenarioPlayer : Component
 
     private void UpdateBacklog(in InputSnapshot input)
     {
-        var maxScroll = Math.Max(0, backlog.Count - backlogBodies.Length);
-        if (input.WheelDelta > 0 || input.IsKeyPressed("Up") || input.IsKeyPressed("PageUp"))
+        var scroll = backlogScroll;
+        if (input.IsKeyPressed("PageUp"))
         {
-            backlogScroll = Math.Min(maxScroll, backlogScroll + Math.Max(1, input.WheelDelta));
-            FillBacklog();
+            scroll += Math.Max(1, backlogShown);
         }
-        else if (input.WheelDelta < 0 || input.IsKeyPressed("Down") || input.IsKeyPressed("PageDown"))
+        else if (input.IsKeyPressed("PageDown"))
         {
-            if (backlogScroll == 0)
-            {
-                CloseBacklog();
-                return;
-            }
-            backlogScroll = Math.Max(0, backlogScroll + Math.Min(-1, input.WheelDelta));
+            scroll = backlogScroll == 0 ? -1 : Math.Max(0, backlogScroll - Math.Max(1, PageAbove(backlogScroll)));
+        }
+        else if (input.WheelDelta > 0 || input.IsKeyPressed("Up"))
+        {
+            scroll += Math.Max(1, input.WheelDelta);
+        }
+        else if (input.WheelDelta < 0 || input.IsKeyPressed("Down"))
+        {
+            scroll = backlogScroll == 0 ? -1 : Math.Max(0, backlogScroll + Math.Min(-1, input.WheelDelta));
+        }
+        if (scroll < 0)
+        {
+            // Down at the newest line: back to the story.
+            CloseBacklog();
+            return;
+        }
+        scroll = Math.Min(scroll, MaxBacklogScroll());
+        if (scroll != backlogScroll)
+        {
+            backlogScroll = scroll;
             FillBacklog();
         }
         if (input.IsKeyPressed("Escape") || input.IsKeyPressed("L") || input.SecondaryPressed)
@@ -900,23 +940,124 @@ public sealed class ScenarioPlayer : Component
         }
     }
 
+    /// <summary>The entries on the backlog's page now, oldest first.</summary>
+    public IReadOnlyList<string> BacklogPage { get; private set; } = [];
+
+    // Entries shown on the page, from its newest up.
+    private int backlogShown;
+
+    // The height an entry takes on the backlog's page.
+    private float EntryHeight(int index)
+    {
+        var (speaker, text) = backlog[index];
+        var rows = TextWrap.RowsOf(text, TextWrap.ColumnsIn(ScenarioReaderBuilder.BacklogWidth, BacklogSize));
+        var name = speaker is null ? 0f : BacklogNameSize * 1.25f;
+        return name + (rows * BacklogSize * ScenarioReaderBuilder.BacklogLineSpacing) + BacklogGap;
+    }
+
+    private const float BacklogGap = 26f;
+
+    private static float BacklogSpace => ScenarioReaderBuilder.BacklogTop - ScenarioReaderBuilder.BacklogBottom;
+
+    // How many entries fit on a page that ends (newest) at entry end - 1, going up.
+    private int FitUpFrom(int end)
+    {
+        var used = 0f;
+        var count = 0;
+        for (var i = end - 1; i >= 0 && count < backlogBodies.Length; i--)
+        {
+            used += EntryHeight(i);
+            if (used > BacklogSpace && count > 0)
+            {
+                break;
+            }
+            count++;
+        }
+        return count;
+    }
+
+    // The scroll of the page whose oldest entry is the first: no further back than that.
+    private int MaxBacklogScroll()
+    {
+        var used = 0f;
+        var count = 0;
+        for (var i = 0; i < backlog.Count && count < backlogBodies.Length; i++)
+        {
+            used += EntryHeight(i);
+            if (used > BacklogSpace && count > 0)
+            {
+                break;
+            }
+            count++;
+        }
+        return Math.Max(0, backlog.Count - count);
+    }
+
+    // The entries of the page below the one at this scroll: a page down shows them.
+    private int PageAbove(int scroll)
+    {
+        var end = backlog.Count - scroll;
+        var used = 0f;
+        var count = 0;
+        for (var i = end; i < backlog.Count && count < backlogBodies.Length; i++)
+        {
+            used += EntryHeight(i);
+            if (used > BacklogSpace && count > 0)
+            {
+                break;
+            }
+            count++;
+        }
+        return count;
+    }
+
     private void FillBacklog()
     {
-        var slots = backlogBodies.Length;
-        var first = Math.Max(0, backlog.Count - slots - backlogScroll);
-        for (var i = 0; i < slots; i++)
+        var end = backlog.Count - backlogScroll;
+        backlogShown = FitUpFrom(end);
+        var first = end - backlogShown;
+        var columns = TextWrap.ColumnsIn(ScenarioReaderBuilder.BacklogWidth, BacklogSize);
+        var y = ScenarioReaderBuilder.BacklogTop;
+        var page = new List<string>(backlogShown);
+        for (var i = 0; i < backlogBodies.Length; i++)
         {
-            var index = first + i;
-            var on = index < backlog.Count - backlogScroll;
-            backlogNames[i].GameObject.SetActive(on);
-            backlogBodies[i].GameObject.SetActive(on);
-            if (on)
+            var on = i < backlogShown;
+            var name = backlogNames[i];
+            var body = backlogBodies[i];
+            if (!on)
             {
-                var (speaker, text) = backlog[index];
-                backlogNames[i].Value = speaker ?? "";
-                backlogBodies[i].Value = TextWrap.Wrap(text, backlogColumns);
+                name.GameObject.SetActive(false);
+                body.GameObject.SetActive(false);
+                continue;
             }
+            var (speaker, text) = backlog[first + i];
+            var bodyText = TextWrap.Wrap(text, columns);
+            var rows = bodyText.Count(static c => c == '\n') + 1;
+            name.GameObject.SetActive(speaker is not null);
+            if (speaker is not null)
+            {
+                var nameHeight = BacklogNameSize * 1.25f;
+                name.Value = speaker;
+                name.FontSize = BacklogNameSize;
+                Place(name.RectTransform, y, nameHeight);
+                y -= nameHeight;
+            }
+            var height = rows * BacklogSize * ScenarioReaderBuilder.BacklogLineSpacing;
+            body.GameObject.SetActive(true);
+            body.Value = bodyText;
+            body.FontSize = BacklogSize;
+            Place(body.RectTransform, y, height);
+            y -= height + BacklogGap;
+            page.Add(text);
         }
-        backlogHint.Value = first > 0 ? $"▲ ホイール上 / ↑ でさらに前へ（あと {first} 件）" : "いちばん最初の行です";
+        BacklogPage = page;
+        backlogHint.Value = first > 0 ? $"▲ ホイール上 / ↑ / PageUp でさらに前へ（あと {first} 件）" : "いちばん最初の行です";
+    }
+
+    // A label of the backlog hung from y, full width.
+    private static void Place(RectTransform rect, float top, float height)
+    {
+        rect.Size = new System.Numerics.Vector2(ScenarioReaderBuilder.BacklogWidth, height);
+        rect.LocalPosition = new System.Numerics.Vector3(0f, top - (height / 2f), 0f);
     }
 }

@@ -8,8 +8,8 @@ namespace Marundel.Platform.Scenario;
 
 /// <summary>
 /// Builds the story stage over a 1080 × 1920 canvas, back to front: background, three places for
-/// characters, the tap area, the text window with its name plate and quick buttons (ログ, オート,
-/// スキップ, 隠す), the choice buttons and the backlog. UI objects carry the names scripts press.
+/// characters, the tap area, the text window with its name plate and quick buttons (戻る, ログ, オート,
+/// スキップ, 設定, 隠す), the choice buttons and the backlog. UI objects carry the names scripts press.
 /// </summary>
 public static class ScenarioReaderBuilder
 {
@@ -21,11 +21,30 @@ public static class ScenarioReaderBuilder
 
     public static float BodyColumns => TextWrap.ColumnsIn(BodyWidth, BodyFontSize);
 
+    /// <summary>The body's size at each <see cref="ReaderTextSize"/>. A line with more rows than the
+    /// window holds at the large size is shown as large as it fits.</summary>
+    public static readonly float[] BodyFontSizes = [BodyFontSize, 62f];
+
+    /// <summary>The backlog's names and lines at each <see cref="ReaderTextSize"/>.</summary>
+    public static readonly float[] BacklogNameSizes = [36f, 42f];
+    public static readonly float[] BacklogFontSizes = [38f, 46f];
+    public const float BacklogLineSpacing = 1.12f;
+    public const float BacklogWidth = 960f;
+
+    /// <summary>The band the backlog's entries fill, from its rule down to its close button.</summary>
+    public const float BacklogTop = 715f;
+    public const float BacklogBottom = -745f;
+
+    /// <summary>A quick button: no smaller than the battle's special-shot buttons (84 × 84).</summary>
+    public static readonly Vector2 QuickButtonSize = new(156f, 88f);
+    public const float QuickCaptionSize = 34f;
+
     private static readonly Vector2 Screen = new(1080f, 1920f);
     // Above the bottom strip the banner takes (-960 to -790).
     private const float WindowY = -545f;
-    private const int BacklogSlots = 6;
-    private const float BacklogFontSize = 38f;
+    private const float QuickButtonGap = 10f;
+    private const float QuickRowY = -166f;
+    private const int BacklogSlots = 24;
 
     public static ScenarioPlayer Build(Engine engine, Transform parent, ScenarioBook book, ReaderStyle style)
     {
@@ -35,7 +54,6 @@ public static class ScenarioReaderBuilder
         player.book = book;
         player.style = style;
         player.bodyColumns = BodyColumns;
-        player.backlogColumns = TextWrap.ColumnsIn(960f, BacklogFontSize);
 
         var stage = GameObject.CreateUi("advStage", root.Transform, Screen);
         player.stage = stage;
@@ -61,7 +79,7 @@ public static class ScenarioReaderBuilder
 
         BuildWindow(res, stage, player, style);
         BuildChoices(res, stage, player, style);
-        BuildBacklog(stage, player, style);
+        BuildBacklog(stage, style, player);
 
         AudioSource Channel(string name, float volume, AudioGroup group)
         {
@@ -98,28 +116,35 @@ public static class ScenarioReaderBuilder
         body.LineSpacing = 1.18f;
         player.bodyText = body;
 
-        player.nextMark = Label(window, "nextMark", "▼", 34f, new Vector2(60f, 50f), new Vector2(470f, -118f), style.Accent);
+        // Between the text's last row and the quick buttons.
+        player.nextMark = Label(window, "nextMark", "▼", 34f, new Vector2(60f, 50f), new Vector2(470f, -80f), style.Accent);
         player.nextMark.GameObject.SetActive(false);
 
-        // Quick buttons along the window's foot, right of centre.
-        var captions = new[] { ("backlogButton", "ログ"), ("autoButton", "オート"), ("skipButton", "スキップ"), ("hideButton", "隠す") };
+        // Quick buttons along the window's foot: plates as large as the battle's own buttons.
+        var captions = new[]
+        {
+            ("backButton", style.BackCaption), ("backlogButton", "ログ"), ("autoButton", "オート"),
+            ("skipButton", "スキップ"), ("settingsButton", style.SettingsCaption), ("hideButton", "隠す"),
+        };
         var buttons = new Button[captions.Length];
+        var left = -((captions.Length - 1) * (QuickButtonSize.X + QuickButtonGap)) / 2f;
         for (var i = 0; i < captions.Length; i++)
         {
             var (name, caption) = captions[i];
-            var back = Sliced(res, window, name, style.ButtonSprite, new Vector2(150f, 58f), new Vector2(-20f + (i * 158f), -178f), Color.Clear, 0.35f);
+            var place = new Vector2(left + (i * (QuickButtonSize.X + QuickButtonGap)), QuickRowY);
+            var back = Sliced(res, window, name, style.ButtonSprite, QuickButtonSize, place, style.QuickPlate, 0.5f);
             back.RaycastTarget = true;
-            var text = Label(back.GameObject, "caption", caption, 30f, new Vector2(150f, 50f), new Vector2(0f, 2f), style.Ink);
-            text.Alpha = 0.85f;
+            Label(back.GameObject, "caption", caption, QuickCaptionSize, QuickButtonSize - new Vector2(8f, 8f), new Vector2(0f, 2f), style.QuickCaption);
             buttons[i] = back.GameObject.AddComponent<Button>();
         }
-        player.backlogButton = buttons[0];
-        player.autoButton = buttons[1];
-        player.skipButton = buttons[2];
-        player.hideButton = buttons[3];
+        player.backButton = buttons[0];
+        player.backlogButton = buttons[1];
+        player.autoButton = buttons[2];
+        player.skipButton = buttons[3];
+        player.settingsButton = buttons[4];
+        player.hideButton = buttons[5];
         window.SetActive(false);
     }
-
     private static void BuildChoices(IResourceStore res, GameObject stage, ScenarioPlayer player, ReaderStyle style)
     {
         player.choiceButtons = new Button[4];
@@ -137,32 +162,35 @@ public static class ScenarioReaderBuilder
         }
     }
 
-    private static void BuildBacklog(GameObject stage, ScenarioPlayer player, ReaderStyle style)
+    private static void BuildBacklog(GameObject stage, ReaderStyle style, ScenarioPlayer player)
     {
-        var panel = Fill(stage, "backlogPanel", Screen, Vector2.Zero, Color.FromHex("#1E1524").WithAlpha(0.97f));
+        // Opaque: nothing of the line under it shows through.
+        var panel = Fill(stage, "backlogPanel", Screen, Vector2.Zero, Color.FromHex("#1E1524"));
         panel.RaycastTarget = true;
         var go = panel.GameObject;
         var title = Label(go, "backlogTitle", "バックログ", 56f, new Vector2(900f, 90f), new Vector2(0f, 850f), Color.White);
         title.OutlineWidth = 0f;
         Fill(go, "backlogRule", new Vector2(960f, 4f), new Vector2(0f, 795f), style.Accent.WithAlpha(0.8f));
+        // As many places as the shortest entries would take; the page uses those its entries fill.
         player.backlogNames = new Text[BacklogSlots];
         player.backlogBodies = new Text[BacklogSlots];
         for (var i = 0; i < BacklogSlots; i++)
         {
-            var y = 700f - (i * 225f);
-            var name = Label(go, $"backlogName{i}", "", 36f, new Vector2(960f, 50f), new Vector2(0f, y), style.Accent);
+            var name = Label(go, $"backlogName{i}", "", BacklogNameSizes[0], new Vector2(BacklogWidth, 50f), Vector2.Zero, style.Accent);
             name.Alignment = TextAlign.UpperLeft;
-            var body = Label(go, $"backlogText{i}", "", BacklogFontSize, new Vector2(960f, 160f), new Vector2(0f, y - 105f), Color.White);
+            var body = Label(go, $"backlogText{i}", "", BacklogFontSizes[0], new Vector2(BacklogWidth, 100f), Vector2.Zero, Color.White);
             body.Alignment = TextAlign.UpperLeft;
-            body.LineSpacing = 1.12f;
+            body.LineSpacing = BacklogLineSpacing;
+            name.GameObject.SetActive(false);
+            body.GameObject.SetActive(false);
             player.backlogNames[i] = name;
             player.backlogBodies[i] = body;
         }
-        player.backlogHint = Label(go, "backlogHint", "", 30f, new Vector2(960f, 50f), new Vector2(0f, 760f), Color.White.WithAlpha(0.6f));
+        player.backlogHint = Label(go, "backlogHint", "", 30f, new Vector2(960f, 50f), new Vector2(0f, 760f), Color.White.WithAlpha(0.7f));
         player.backlogHint.Alignment = TextAlign.MiddleRight;
-        var close = Fill(go, "backlogCloseButton", new Vector2(360f, 100f), new Vector2(0f, -715f), style.Accent);
+        var close = Fill(go, "backlogCloseButton", new Vector2(360f, 100f), new Vector2(0f, -815f), style.Accent);
         close.RaycastTarget = true;
-        Label(close.GameObject, "caption", "閉じる", 44f, new Vector2(340f, 90f), new Vector2(0f, 2f), Color.White);
+        Label(close.GameObject, "caption", "閉じる", 44f, new Vector2(340f, 90f), new Vector2(0f, 2f), Color.FromHex("#1E1524"));
         player.backlogCloseButton = close.GameObject.AddComponent<Button>();
         go.SetActive(false);
         player.backlogPanel = go;

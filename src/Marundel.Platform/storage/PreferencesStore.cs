@@ -88,12 +88,16 @@ public sealed class PreferencesStore
                 ["autoDelay"] = p.Reader.AutoDelay,
                 ["autoDelayPerLetter"] = p.Reader.AutoDelayPerLetter,
                 ["skipUnread"] = p.Reader.SkipUnread,
+                ["skipToChoice"] = p.Reader.SkipToChoice,
+                ["textSize"] = TextSizeName(p.Reader.TextSize),
             },
             ["colorBlindMarks"] = p.ColorBlindMarks,
             ["reducedMotion"] = p.ReducedMotion,
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
+
+    private static string TextSizeName(ReaderTextSize size) => size == ReaderTextSize.Large ? "large" : "normal";
 
     /// <summary>Reads a file's text; each missing or bad value is its default, with a line in the log.</summary>
     public static Preferences Parse(string text, ILog log, Func<ReaderPreferences?>? oldReader = null)
@@ -231,10 +235,32 @@ public sealed class PreferencesStore
                 return d;
             }
             return new ReaderPreferences(
-                Ranged(s, "textSpeed", 5f, 500f, d.TextSpeed),
+                Ranged(s, "textSpeed", 5f, ReaderPreferences.InstantSpeed, d.TextSpeed),
                 Ranged(s, "autoDelay", 0f, 10f, d.AutoDelay),
                 Ranged(s, "autoDelayPerLetter", 0f, 1f, d.AutoDelayPerLetter),
-                Flag(s, "skipUnread", "story.skipUnread", d.SkipUnread));
+                Flag(s, "skipUnread", "story.skipUnread", d.SkipUnread))
+            {
+                SkipToChoice = Flag(s, "skipToChoice", "story.skipToChoice", d.SkipToChoice),
+                TextSize = TextSize(s, d.TextSize),
+            };
+        }
+
+        private ReaderTextSize TextSize(JsonObject o, ReaderTextSize fallback)
+        {
+            if (o["textSize"] is JsonValue v && v.TryGetValue<string>(out var name))
+            {
+                // The exact spelling only, as the file is written.
+                if (name == TextSizeName(ReaderTextSize.Normal))
+                {
+                    return ReaderTextSize.Normal;
+                }
+                if (name == TextSizeName(ReaderTextSize.Large))
+                {
+                    return ReaderTextSize.Large;
+                }
+            }
+            Fallback("story.textSize", TextSizeName(fallback));
+            return fallback;
         }
 
         private float Ranged(JsonObject o, string name, float min, float max, float fallback)

@@ -29,6 +29,9 @@ internal sealed class RecordingRenderer : IRenderer
     /// <summary>The outline colour of each text, in the order of <see cref="Texts"/>.</summary>
     public List<Color> Outlines { get; } = [];
 
+    /// <summary>The drawn glyph height of each text, in the order of <see cref="Texts"/>.</summary>
+    public List<float> FontSizes { get; } = [];
+
     /// <summary>Each clip as it was pushed, before intersecting.</summary>
     public List<Clip> Pushed { get; } = [];
 
@@ -40,6 +43,7 @@ internal sealed class RecordingRenderer : IRenderer
     {
         Texts.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Text));
         Outlines.Add(draw.OutlineColor);
+        FontSizes.Add(draw.FontSize);
     }
 
     public void PushClip(Vector2 min, Vector2 max)

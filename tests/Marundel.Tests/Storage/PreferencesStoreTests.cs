@@ -26,7 +26,7 @@ public sealed class PreferencesStoreTests : IDisposable
             MuteInBackground = false,
             Fullscreen = true,
             Window = new WindowPlace(-1200, 40, 810, 1440, Maximized: true),
-            Reader = new ReaderPreferences(TextSpeed: 72f, AutoDelay: 2.5f, AutoDelayPerLetter: 0.02f, SkipUnread: true),
+            Reader = new ReaderPreferences(TextSpeed: 72f, AutoDelay: 2.5f, AutoDelayPerLetter: 0.02f, SkipUnread: true) { SkipToChoice = true, TextSize = ReaderTextSize.Large },
             ColorBlindMarks = true,
             ReducedMotion = true,
         };
@@ -62,6 +62,8 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("\"musicVolume\": \"50\"", "'musicVolume' is not usable; using 100")]
     [InlineData("\"fullscreen\": 1", "'fullscreen' is not usable; using off")]
     [InlineData("\"story\": {\"textSpeed\": 0, \"autoDelay\": 2, \"autoDelayPerLetter\": 0.01, \"skipUnread\": true}", "'story.textSpeed' is not usable; using 36")]
+    [InlineData("\"story\": {\"textSpeed\": 36, \"autoDelay\": 2, \"autoDelayPerLetter\": 0.01, \"skipUnread\": true, \"skipToChoice\": false, \"textSize\": \"Large\"}", "'story.textSize' is not usable; using normal")]
+    [InlineData("\"story\": {\"textSpeed\": 36, \"autoDelay\": 2, \"autoDelayPerLetter\": 0.01, \"skipUnread\": true, \"skipToChoice\": 1, \"textSize\": \"large\"}", "'story.skipToChoice' is not usable; using off")]
     [InlineData("\"window\": {\"x\": 0, \"y\": 0, \"width\": -5, \"height\": 900, \"maximized\": false}", "'window' is not usable; using none")]
     public void A_bad_value_takes_its_default_with_a_log_line_and_the_others_are_kept(string bad, string logged)
     {

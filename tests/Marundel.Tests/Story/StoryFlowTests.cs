@@ -12,7 +12,7 @@ namespace Marundel.Tests.Story;
 public class StoryFlowTests
 {
     /// <summary>The shipped scripts plus a test file, given to the engine before the scene is built.</summary>
-    private static void WithExtraScript(Platform.Testing.TestEngine t, string script)
+    internal static void WithExtraScript(Platform.Testing.TestEngine t, string script)
     {
         var folder = Path.Combine(BattleFixture.AssetsRoot, StoryBook.Folder);
         var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
