@@ -203,17 +203,21 @@ public sealed class Bullet : Component
     /// <summary>The object name of the field's ceiling.</summary>
     public const string CeilingName = "Ceiling";
 
-    /// <summary>The least a ball leaves the ceiling away from the upright, degrees. Between the ceiling
-    /// and the enemy's top a ball going straight up and down bounces there for good; this much sideways
-    /// carries one out past the enemy's edge within a second or two, and barely moves an upright shot
-    /// that reaches the ceiling in the open.</summary>
+    /// <summary>The least a ball leaves the ceiling away from the upright, degrees, over the enemy.
+    /// Between the ceiling and the enemy's top a ball going straight up and down bounces there for good;
+    /// this much sideways carries one out past the enemy's edge within a second or two.</summary>
     public const float MinCeilingTiltDegrees = 5f;
+
+    /// <summary>How far either side of the middle the ceiling tilts a ball (layout units, set by the
+    /// scene: the enemy's half width and a ball); elsewhere an upright ball comes straight down, as it
+    /// always has.</summary>
+    public float ceilingTiltHalfWidth;
 
     // Off the ceiling, a ball going nearly straight down is turned a little sideways: the way it was
     // going, or away from the middle, where the enemy stands, when it was going neither way.
     private void Tilt()
     {
-        if (body is null || minBounceDegrees <= 0f)
+        if (body is null || minBounceDegrees <= 0f || MathF.Abs(Transform.Position.X) > ceilingTiltHalfWidth)
         {
             return;
         }

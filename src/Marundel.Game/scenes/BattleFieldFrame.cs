@@ -142,7 +142,8 @@ public static class BattleFieldFrame
         shape.Friction = 0f;
         shape.Category = Bullet.ProjectileCategory;
         shape.CollidesWith = Bullet.ProjectileCollidesWith;
-        go.AddComponent<Bullet>();
+        // Over the enemy, between its top and the ceiling, a ball going straight up and down is caught.
+        go.AddComponent<Bullet>().ceilingTiltHalfWidth = (EnemyAreaBuilder.ColliderSize.X / 2f) + ProjectileDrawnDiameter;
         return go;
     }
 
