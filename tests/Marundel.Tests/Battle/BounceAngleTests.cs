@@ -65,13 +65,17 @@ public class BounceAngleTests
         Assert.Equal(mirrored.Y, after.Y, 0.01f);
     }
 
-    // A main ball skimming under the ceiling, over the enemy's top and past it, at the speed of a volley:
-    // it used to go back and forth there for minutes, so the turn never ended.
+    // A main ball skimming under the ceiling, over the enemy's top and past it, at the speed of a volley,
+    // or going straight up and down in the gap between the enemy's top and the ceiling: either used to
+    // go on there for minutes, so the turn never ended.
     [Theory]
     [InlineData(-100f, 945f, 92f, 3f)]
     [InlineData(-200f, 945f, 92f, -3f)]
     [InlineData(100f, 945f, -92f, 3f)]
-    public void A_ball_skimming_under_the_ceiling_comes_down_and_the_volley_ends_within_seconds(float x, float y, float vx, float vy)
+    [InlineData(-111f, 905f, 0.1f, 92f)]
+    [InlineData(60f, 910f, 0f, -92f)]
+    [InlineData(0f, 910f, 0f, 92f)]
+    public void A_ball_caught_under_the_ceiling_comes_down_and_the_volley_ends_within_seconds(float x, float y, float vx, float vy)
     {
         var b = ShotBattle.Start();
         b.Fire(Vector2.Zero, new Vector2(0f, -200f));
@@ -88,27 +92,6 @@ public class BounceAngleTests
         Assert.Equal((1, 1), (b.Shot.catchMainBulletCount, b.Shot.currentMainBulletCount));
         Assert.Equal(downs + 1, b.Bricks.DownBrickLineCount);
         // It came down to the floor: the net for a ball that stops moving had nothing to do.
-        Assert.False(b.T.Log.Contains("counted back"));
-    }
-
-    // A main ball going straight up and down in the gap between the enemy's top and the ceiling: it
-    // bounced there for minutes, gaining nothing and never coming down.
-    [Theory]
-    [InlineData(-111f, 905f, 0.1f, 92f)]
-    [InlineData(60f, 910f, 0f, -92f)]
-    [InlineData(0f, 910f, 0f, 92f)]
-    public void A_ball_bouncing_upright_above_the_enemy_comes_out_and_the_volley_ends_within_seconds(float x, float y, float vx, float vy)
-    {
-        var b = ShotBattle.Start();
-        b.Fire(Vector2.Zero, new Vector2(0f, -200f));
-        var ball = Assert.Single(b.MainBullets());
-        b.T.Step();
-        ball.Transform.Position = new Vector2(x, y);
-        ball.GameObject.Require<Rigidbody>().Velocity = new Vector2(vx, vy);
-
-        var frames = b.T.StepUntil("the volley is back", () => b.Shot.state == ShotState.Idle, 60 * 10);
-
-        Assert.True(frames < 60 * 10);
         Assert.False(b.T.Log.Contains("counted back"));
     }
 
