@@ -1,5 +1,6 @@
 using Marundel.Platform.Scenario;
 using Marundel.Story;
+using Marundel.Tests.Screens;
 using Xunit.Abstractions;
 
 namespace Marundel.Tests.Story;
@@ -74,5 +75,34 @@ public class StoryLineBreakTests(ITestOutputHelper output)
 
         Assert.True(before > 100, $"the measure found only {before} cuts in the column-only rows");
         Assert.True(after * 4 < before, $"{after} cuts now against {before} by columns");
+    }
+
+    [Fact]
+    public void The_reader_and_its_backlog_show_a_long_line_broken_between_phrases()
+    {
+        const string line = "駅前のパン屋さんは、朝の七時に開く。ぼくは毎朝〈本日のおすすめ〉を見てから、会社へ向かう電車に乗りこんだ。";
+        var f = BattleFixture.Load(t =>
+        {
+            ScreenSetup.StoreReturningPlayer(t, 5, ScreenSetup.Now);
+            var folder = Path.Combine(BattleFixture.AssetsRoot, StoryBook.Folder);
+            var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+                .Select(static file => (Path.GetFileName(file), File.ReadAllText(file)))
+                .Append(("test.txt", $"*Morning\n{line}\n"));
+            t.Services.With(ScenarioParser.ParseAll(files));
+        }, ScreenSetup.Now).StartUp();
+        var player = f.T.Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
+        player.Preferences = new ReaderPreferences(TextSpeed: 500f, AutoDelay: 60f, AutoDelayPerLetter: 0f, SkipUnread: false);
+
+        ScenarioManager.Singlton!.ScenarioStart("Morning");
+        f.T.StepUntil("the line is whole", () => player.VisibleText.Replace("\n", "", StringComparison.Ordinal) == line, 600);
+
+        // Columns alone would have cut the third row at 電車|に.
+        Assert.Equal("駅前のパン屋さんは、朝の七時に開く。ぼくは毎朝\n〈本日のおすすめ〉を見てから、会社へ\n向かう電車に乗りこんだ。", player.VisibleText);
+
+        player.backlogButton.Click();
+        f.T.Step(2);
+        Assert.True(player.IsBacklogOpen);
+        var newest = player.backlogBodies.Last(static b => b.GameObject.ActiveSelf);
+        Assert.Equal("駅前のパン屋さんは、朝の七時に開く。ぼくは毎朝〈本日の\nおすすめ〉を見てから、会社へ向かう電車に乗りこんだ。", newest.Value);
     }
 }
