@@ -156,6 +156,7 @@ public static class ScenarioParser
         var named = open > 0 && open <= MaxSpeakerLength && !line[..open].Any(char.IsWhiteSpace);
         if (named && line.EndsWith('」'))
         {
+            CheckSpeaker(file, n, line[..open]);
             return new ScenarioCommand.Say(file, n, line[..open], Unescape(line[(open + 1)..^1]), voice);
         }
         if (named && !line.Contains('」'))
@@ -164,6 +165,24 @@ public static class ScenarioParser
         }
         return new ScenarioCommand.Say(file, n, null, Unescape(line), voice);
     }
+
+    // Narration followed by a quote (ドアが開いた。「ただいま」) reads as a spoken line; its "name"
+    // would overflow the plate and dim the cast. A name is never a sentence, and fits its plate;
+    // one made of question marks alone (？？？) is a speaker not yet met.
+    private static void CheckSpeaker(string file, int n, string name)
+    {
+        if (SentenceMarks.Contains(name[^1]) && !name.All(static c => c is '？' or '?'))
+        {
+            throw new ScenarioScriptException(file, n, $"the speaker's name \"{name}\" ends in {name[^1]}: a narration line and a spoken line go on lines of their own");
+        }
+        var width = name.Sum(TextWrap.WidthOf);
+        if (width > ScenarioReaderBuilder.NameColumns)
+        {
+            throw new ScenarioScriptException(file, n, $"the speaker's name \"{name}\" is {width.ToString(CultureInfo.InvariantCulture)} columns wide; the name plate holds {MathF.Floor(ScenarioReaderBuilder.NameColumns).ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    private const string SentenceMarks = "。、，．！？…‥：；・,.!?:;";
 
     // A writer types \n where a line must break.
     private static string Unescape(string text) => text.Replace("\\n", "\n", StringComparison.Ordinal);

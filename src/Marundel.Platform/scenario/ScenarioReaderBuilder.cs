@@ -39,6 +39,12 @@ public static class ScenarioReaderBuilder
     public static readonly Vector2 QuickButtonSize = new(156f, 88f);
     public const float QuickCaptionSize = 34f;
 
+    public const float NameFontSize = 48f;
+    public const float NameWidth = 310f;
+
+    /// <summary>Columns of the name plate; a speaker's name wider than that is a fault.</summary>
+    public static float NameColumns => TextWrap.ColumnsIn(NameWidth, NameFontSize);
+
     private static readonly Vector2 Screen = new(1080f, 1920f);
     // Above the bottom strip the banner takes (-960 to -790).
     private const float WindowY = -545f;
@@ -107,7 +113,7 @@ public static class ScenarioReaderBuilder
 
         var plate = Sliced(res, window, "namePlate", style.PlateSprite, new Vector2(330f, 92f), new Vector2(-325f, 232f), style.Accent, 0.7f);
         player.namePlate = plate.GameObject;
-        player.nameText = Label(plate.GameObject, "nameText", "", 48f, new Vector2(310f, 80f), new Vector2(0f, 2f), Color.White);
+        player.nameText = Label(plate.GameObject, "nameText", "", NameFontSize, new Vector2(NameWidth, 80f), new Vector2(0f, 2f), Color.White);
         player.nameText.OutlineWidth = 3f;
         player.nameText.OutlineColor = style.Ink.WithAlpha(0.5f);
 

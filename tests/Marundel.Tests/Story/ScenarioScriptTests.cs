@@ -22,7 +22,32 @@ public class ScenarioScriptTests
         { "*A\ntext\n*A\ntext\n", 3, "already written in story.txt line 1" },
         { "*A\n@voice v1\n*B\ntext\n", 2, "not followed by a line" },
         { "*A\n@message DebugLog \"open\n", 2, "not closed" },
+        // Narration run into a quote is not a speaker: its "name" would overflow the plate.
+        { "*A\n五人の声がそろった。「これからも、よろしく」\n", 2, "\"五人の声がそろった。\" ends in 。" },
+        { "*A\nみんなで、「せーの！」\n", 2, "ends in 、" },
+        { "*A\nえっ！「うそでしょ」\n", 2, "ends in ！" },
+        { "*A\nそれで……「はい」\n", 2, "ends in …" },
+        { "*A\nSaid:「yes」\n", 2, "ends in :" },
+        { "*A\nKoharu!「はい」\n", 2, "ends in !" },
+        // Wider than the plate's seven columns, as the plate measures it.
+        { "*A\ntext\n株式会社の代表取締役「はい」\n", 3, "\"株式会社の代表取締役\" is 10 columns wide; the name plate holds 7" },
+        { "*A\nナレーション係長「はい」\n", 2, "is 8 columns wide" },
+        { "*A\n燈子とKuroeとMao「はい」\n", 2, "is 8 columns wide" },
     };
+
+    [Theory]
+    [InlineData("？？？")]
+    [InlineData("新人アナウンス")]
+    [InlineData("小春（声）")]
+    [InlineData("Koharu-chan")]
+    [InlineData("A")]
+    public void A_name_the_plate_holds_is_taken_as_the_speaker(string name)
+    {
+        var book = ScenarioParser.Parse("story.txt", $"*A\n{name}「はい」\n");
+
+        Assert.True(book.TryGetLabel("A", out var commands, out var start));
+        Assert.Equal((name, "はい"), commands[start] is ScenarioCommand.Say say ? (say.Speaker, say.Text) : default);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
