@@ -21,6 +21,10 @@ public abstract record ScenarioCommand(string File, int Line)
 
     public sealed record Sound(string File, int Line, string Clip) : ScenarioCommand(File, Line);
 
+    /// <summary>The text window at the foot of the screen (its usual place) or at the top, where a scene
+    /// that talks about the foot of the screen shows it.</summary>
+    public sealed record WindowPlace(string File, int Line, bool Top) : ScenarioCommand(File, Line);
+
     public sealed record Show(string File, int Line, string Character, string Look, StagePlace Place) : ScenarioCommand(File, Line);
 
     /// <summary>Swaps the expression of a character already shown.</summary>

@@ -247,6 +247,11 @@ public static class ScenarioParser
             case "se":
                 Count(file, n, w, 1, 1, "@se CLIP");
                 return new ScenarioCommand.Sound(file, n, w[1]);
+            case "window":
+                Count(file, n, w, 1, 1, "@window top|bottom");
+                return w[1] is "top" or "bottom"
+                    ? new ScenarioCommand.WindowPlace(file, n, w[1] == "top")
+                    : throw new ScenarioScriptException(file, n, $"@window takes top or bottom, not {LogText.Quote(w[1])}");
             case "show":
                 Count(file, n, w, 2, 3, "@show NAME EXPRESSION [left|center|right]");
                 return new ScenarioCommand.Show(file, n, w[1], w[2], w.Count > 3 ? Place(file, n, w[3]) : StagePlace.Center);

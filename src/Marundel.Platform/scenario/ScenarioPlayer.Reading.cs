@@ -10,7 +10,7 @@ public sealed partial class ScenarioPlayer
 {
     /// <summary>What the stage shows at a line: the background, who stands at each place with which
     /// picture, and the music playing. Enough to put the stage back as it was.</summary>
-    public sealed record StageState(Sprite? Background, (string? Who, Sprite? Look)[] Standing, AudioClip? Music);
+    public sealed record StageState(Sprite? Background, (string? Who, Sprite? Look)[] Standing, AudioClip? Music, bool WindowAtTop = false);
 
     // A line passed since the scene's start or its last choice: where its command is and how the stage
     // stood when it began.
@@ -60,7 +60,7 @@ public sealed partial class ScenarioPlayer
         }
         var background = backgroundFront.GameObject.ActiveSelf ? backgroundFront.Sprite : null;
         var channel = MusicChannel ?? ownMusicChannel;
-        return new StageState(background, standingNow, channel.IsPlaying && channel.Loop ? channel.Clip : null);
+        return new StageState(background, standingNow, channel.IsPlaying && channel.Loop ? channel.Clip : null, IsWindowAtTop);
     }
 
     /// <summary>Goes back to the line before the one on screen (or to the last line shown, while a choice
@@ -118,6 +118,7 @@ public sealed partial class ScenarioPlayer
                 image.Color = Color.White;
             }
         }
+        PlaceWindow(state.WindowAtTop);
         var channel = MusicChannel ?? ownMusicChannel;
         if (state.Music is null)
         {

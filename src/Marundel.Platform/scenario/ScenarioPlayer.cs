@@ -41,6 +41,20 @@ public sealed partial class ScenarioPlayer : Component
     internal Image[] characterImages = [];
     internal Button advanceButton = null!;
     internal CanvasGroup textWindow = null!;
+
+    /// <summary>The text window's centre at the foot of the screen and at the top (set by the builder).</summary>
+    internal float windowBottomY;
+    internal float windowTopY;
+
+    /// <summary>The text window stands at the top of the screen.</summary>
+    public bool IsWindowAtTop { get; private set; }
+
+    private void PlaceWindow(bool top)
+    {
+        IsWindowAtTop = top;
+        var rect = textWindow.GameObject.RectTransform!;
+        rect.LocalPosition = rect.LocalPosition with { Y = top ? windowTopY : windowBottomY };
+    }
     internal GameObject namePlate = null!;
     internal Text nameText = null!;
     internal Text bodyText = null!;
@@ -230,6 +244,7 @@ public sealed partial class ScenarioPlayer : Component
             standing[i] = null;
         }
         textWindow.GameObject.SetActive(false);
+        PlaceWindow(false);
         HideChoices();
         backlogPanel.SetActive(false);
         SetHidden(false);
@@ -497,6 +512,9 @@ public sealed partial class ScenarioPlayer : Component
                 return true;
             case ScenarioCommand.Background b:
                 SetBackground(b.Picture);
+                return false;
+            case ScenarioCommand.WindowPlace w:
+                PlaceWindow(w.Top);
                 return false;
             case ScenarioCommand.Music m:
                 PlayMusic(m.Clip);

@@ -48,6 +48,9 @@ public static class ScenarioReaderBuilder
     private static readonly Vector2 Screen = new(1080f, 1920f);
     // Above the bottom strip the banner takes (-960 to -790).
     private const float WindowY = -545f;
+
+    // At the top: its name plate still inside the canvas, its foot above where brick lines come in.
+    private const float TopWindowY = 670f;
     private const float QuickButtonGap = 10f;
     private const float QuickRowY = -166f;
     private const int BacklogSlots = 24;
@@ -108,6 +111,8 @@ public static class ScenarioReaderBuilder
     {
         var window = GameObject.CreateUi("textWindow", stage.Transform, new Vector2(1040f, 440f), new Vector2(0f, WindowY));
         player.textWindow = window.AddComponent<CanvasGroup>();
+        player.windowBottomY = WindowY;
+        player.windowTopY = TopWindowY;
         var frame = Sliced(res, window, "windowFrame", style.WindowSprite, new Vector2(1040f, 440f), Vector2.Zero, Color.White.WithAlpha(0.97f), 0.9f);
         frame.RaycastTarget = false;
 

@@ -10,6 +10,7 @@ public class ScenarioScriptTests
     public static TheoryData<string, int, string> Faults => new()
     {
         { "*A\n@bgx kitchen\n", 2, "unknown command @bgx" },
+        { "*A\n@window middle\n", 2, "@window takes top or bottom" },
         { "# intro\n小春「こんにちは\n", 2, "before the first *label" },
         { "*A\n小春「こんにちは\n", 2, "must end with 」" },
         { "*A\n@choice\n- はい -> B\n", 2, "2 to 4 options" },

@@ -232,4 +232,45 @@ public class StoryFlowTests
         Assert.Null(f.T.Engine.FindFirstObjectOfType<HowToPlayPopUp>());
         Assert.True(PopUpManager.Singlton!.IsProtectPanelShown);
     }
+
+    // The first tutorial talks about the cannon, the balls and the bricks: while it does, nobody stands
+    // on the stage and the text window is at the top, clear of the field, the cannon and the party bar.
+    [Theory]
+    [InlineData("撃ち方を説明しますね", true)]
+    [InlineData("一度に出る弾の数は", true)]
+    [InlineData("一段おりてきます", true)]
+    [InlineData("上にいるのが今日の相手です", false)]
+    [InlineData("ノックアウト！", false)]
+    public void The_tutorial_keeps_what_it_talks_about_in_view(string words, bool aboutTheField)
+    {
+        var f = ScreenSetup.Returning();
+        var player = f.T.Engine.FindFirstObjectOfType<ScenarioPlayer>()!;
+        player.AutoStory = true;
+        ScenarioManager.Singlton!.ScenarioStart("tutorial1");
+        f.T.StepUntil($"the line with {words}", () => player.CurrentLine?.Text.Contains(words, StringComparison.Ordinal) == true, 6000);
+        // Stays on the line while whoever left has gone.
+        player.AutoStory = false;
+        f.T.Seconds(1);
+
+        Assert.Equal(aboutTheField, player.IsWindowAtTop);
+        if (aboutTheField)
+        {
+            Assert.DoesNotContain(player.characterImages, i => i.GameObject.ActiveInHierarchy);
+            var window = Bounds(player.textWindow.GameObject);
+            // The party bar, the cannon, and the top of the field, where brick lines come in (+350).
+            var below = new[] { "partyBarPanel", "centerIconShotPosition" }
+                .Select(name => f.T.Engine.Scene.Roots.Select(r => r.Find(name) ?? r.GetComponentsInChildren<Platform.Transform>().FirstOrDefault(t => t.GameObject.Name == name)?.GameObject).First(g => g is not null)!)
+                .Select(g => Bounds(g).Max.Y).Append(350f).Max();
+            Assert.True(window.Min.Y >= below, $"the window's foot at {window.Min.Y} reaches down over the field (top {below})");
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Platform.GameObject go)
+    {
+        var rect = go.RectTransform!;
+        var (min, size) = rect.LocalRect;
+        var a = System.Numerics.Vector2.Transform(min, rect.LocalToWorld);
+        var b = System.Numerics.Vector2.Transform(min + size, rect.LocalToWorld);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
 }
