@@ -617,6 +617,7 @@ public sealed class ScenarioPlayer : Component
                 characterImages[i].Color = say.Speaker is null || say.Speaker == who ? Color.White : style.Dimmed;
             }
         }
+        BringForward(say.Speaker);
         backlog.Add((say.Speaker, say.Text));
         if (backlog.Count > BacklogLimit)
         {
@@ -626,6 +627,20 @@ public sealed class ScenarioPlayer : Component
         {
             voiceChannel.Clip = Engine.Services.Resources.LoadAudio(voice);
             voiceChannel.Play();
+        }
+    }
+
+    /// <summary>The places in their own order, left to right, then the one speaking in front of them
+    /// all, so no neighbour's hair or hand lies over her face.</summary>
+    private void BringForward(string? speaker)
+    {
+        foreach (var image in characterImages)
+        {
+            image.Transform.SetAsLastSibling();
+        }
+        if (speaker is not null && Array.IndexOf(standing, speaker) is var at and >= 0)
+        {
+            characterImages[at].Transform.SetAsLastSibling();
         }
     }
 
