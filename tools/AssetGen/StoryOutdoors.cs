@@ -9,7 +9,8 @@ internal static partial class StoryBackdrops
     {
         output.Png("atlases/ui/bg_station_night.png", 1080, 1920, c => Station(c, true));
         output.Png("atlases/ui/bg_station_evening.png", 1080, 1920, c => Station(c, false));
-        output.Png("atlases/ui/bg_sea.png", 1080, 1920, Sea);
+        output.Png("atlases/ui/bg_sea.png", 1080, 1920, c => Sea(c, false));
+        output.Png("atlases/ui/bg_sea_evening.png", 1080, 1920, c => Sea(c, true));
     }
 
     /// <summary>A platform under its canopy, the tracks and the town beyond: the last train's hour
@@ -229,21 +230,25 @@ internal static partial class StoryBackdrops
         Vignette(c, SKColor.Parse(night ? "#08061A" : "#2E2448"), night ? 0.4f : 0.25f);
     }
 
-    /// <summary>A quiet beach on a fine morning: sea to the horizon, sand in front, a parasol.</summary>
-    private static void Sea(SKCanvas c)
+    /// <summary>A quiet beach: on a fine morning, sea to the horizon, sand in front, a parasol; at
+    /// sunset the same beach with the sun going down into the sea.</summary>
+    private static void Sea(SKCanvas c, bool sunset)
     {
-        using (var sky = Ink.Vertical(0, 1000, SKColor.Parse("#6EC3F5"), SKColor.Parse("#E4F6FF")))
+        using (var sky = sunset
+                   ? Ink.Vertical(0, 1000, SKColor.Parse("#6A5C9E"), SKColor.Parse("#FFB98A"))
+                   : Ink.Vertical(0, 1000, SKColor.Parse("#6EC3F5"), SKColor.Parse("#E4F6FF")))
         {
             c.DrawRect(0, 0, W, 1000, sky);
         }
 
-        Glow(c, 820, 260, 380, SKColor.Parse("#FFF6C8"), 0.8f);
-        using (var sun = Ink.Circle(820, 260, 80))
+        var (sunX, sunY) = sunset ? (560f, 960f) : (820f, 260f);
+        Glow(c, sunX, sunY, sunset ? 560 : 380, SKColor.Parse(sunset ? "#FFD08A" : "#FFF6C8"), 0.8f);
+        using (var sun = Ink.Circle(sunX, sunY, sunset ? 110 : 80))
         {
-            Ink.Flat(c, sun, SKColor.Parse("#FFF1A8"), SKColor.Parse("#FFD26B"), 6);
+            Ink.Flat(c, sun, SKColor.Parse(sunset ? "#FFB35B" : "#FFF1A8"), SKColor.Parse(sunset ? "#F08A4B" : "#FFD26B"), 6);
         }
 
-        using (var cloud = Ink.Fill(Ink.Alpha(SKColors.White, 0.92f)))
+        using (var cloud = Ink.Fill(Ink.Alpha(SKColor.Parse(sunset ? "#FFC2B0" : "#FFFFFF"), 0.92f)))
         {
             foreach (var (x, y, r) in new[] { (240f, 420f, 60f), (600f, 620f, 44f), (930f, 760f, 36f) })
             {
@@ -253,12 +258,14 @@ internal static partial class StoryBackdrops
             }
         }
 
-        using (var island = Ink.Fill(SKColor.Parse("#8FBFC8")))
+        using (var island = Ink.Fill(SKColor.Parse(sunset ? "#6A5A8A" : "#8FBFC8")))
         {
             c.DrawOval(new SKPoint(180, 1000), new SKSize(150, 40), island);
         }
 
-        using (var sea = Ink.Vertical(1000, 1420, SKColor.Parse("#2B8FD0"), SKColor.Parse("#6CD0EA")))
+        using (var sea = sunset
+                   ? Ink.Vertical(1000, 1420, SKColor.Parse("#C77A8A"), SKColor.Parse("#5E5A9A"))
+                   : Ink.Vertical(1000, 1420, SKColor.Parse("#2B8FD0"), SKColor.Parse("#6CD0EA")))
         {
             c.DrawRect(0, 1000, W, 420, sea);
         }
@@ -278,9 +285,11 @@ internal static partial class StoryBackdrops
             }
         }
 
-        Glow(c, 820, 1040, 300, SKColor.Parse("#FFFFFF"), 0.35f);
+        Glow(c, sunX, 1040, 300, SKColor.Parse(sunset ? "#FFD08A" : "#FFFFFF"), sunset ? 0.55f : 0.35f);
 
-        using (var sand = Ink.Vertical(1400, H, SKColor.Parse("#F7E2B6"), SKColor.Parse("#EDC78E")))
+        using (var sand = sunset
+                   ? Ink.Vertical(1400, H, SKColor.Parse("#E8B89A"), SKColor.Parse("#B98A86"))
+                   : Ink.Vertical(1400, H, SKColor.Parse("#F7E2B6"), SKColor.Parse("#EDC78E")))
         using (var shore = new SKPath())
         {
             shore.MoveTo(0, 1430);
@@ -340,6 +349,6 @@ internal static partial class StoryBackdrops
             c.DrawOval(new SKPoint(330, 1780), new SKSize(18, 13), shell);
         }
 
-        Vignette(c, SKColor.Parse("#2E5A7A"), 0.18f);
+        Vignette(c, SKColor.Parse(sunset ? "#2E2448" : "#2E5A7A"), sunset ? 0.3f : 0.18f);
     }
 }
