@@ -3,7 +3,11 @@ namespace AssetGen;
 /// <summary>The faces a wife can make in the pictures.</summary>
 internal enum Expression
 {
+    /// <summary>A grin with one hand raised: the standing portrait.</summary>
     Happy,
+
+    /// <summary>Quiet and composed, hands together: the story's everyday face.</summary>
+    Calm,
 
     /// <summary>Teary but determined, for the continue screen.</summary>
     Worried,

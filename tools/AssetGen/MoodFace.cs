@@ -3,13 +3,15 @@ using SkiaSharp;
 namespace AssetGen;
 
 /// <summary>
-/// The story faces (glad, cross, embarrassed) in head space, like <see cref="FaceArt"/>. The
+/// The story faces (calm, glad, cross, embarrassed) in head space, like <see cref="FaceArt"/>. The
 /// same mood is worn differently by each <see cref="Temper"/>, so every wife stays herself.
 /// </summary>
 internal static class MoodFace
 {
     private enum EyeShape
     {
+        Open,
+        Lidded,
         Arc,
         Wink,
         Squeeze,
@@ -41,6 +43,7 @@ internal static class MoodFace
 
     private enum BrowShape
     {
+        Relaxed,
         Raised,
         Angry,
         Fierce,
@@ -50,10 +53,16 @@ internal static class MoodFace
 
     private readonly record struct Face(EyeShape Eyes, MouthShape Mouth, BrowShape Brows, float Blush, bool Hatch);
 
-    public static bool Covers(Expression mood) => mood is Expression.Glad or Expression.Cross or Expression.Embarrassed;
+    public static bool Covers(Expression mood) => mood is Expression.Calm or Expression.Glad or Expression.Cross or Expression.Embarrassed;
 
     private static Face FaceOf(Temper temper, Expression mood) => (mood, temper) switch
     {
+        (Expression.Calm, Temper.Gentle) => new(EyeShape.Open, MouthShape.SoftSmile, BrowShape.Relaxed, 0.5f, false),
+        (Expression.Calm, Temper.Sharp) => new(EyeShape.Open, MouthShape.Flat, BrowShape.Relaxed, 0.3f, false),
+        // She does not show it on her face: half-lidded and straight-mouthed, whatever she feels.
+        (Expression.Calm, Temper.Gloomy) => new(EyeShape.Lidded, MouthShape.Flat, BrowShape.Relaxed, 0.25f, false),
+        (Expression.Calm, Temper.Steady) => new(EyeShape.Open, MouthShape.Flat, BrowShape.Relaxed, 0.3f, false),
+        (Expression.Calm, _) => new(EyeShape.Open, MouthShape.SoftSmile, BrowShape.Relaxed, 0.5f, false),
         (Expression.Glad, Temper.Gentle) => new(EyeShape.Arc, MouthShape.Smile, BrowShape.Raised, 0.6f, false),
         (Expression.Glad, Temper.Sharp) => new(EyeShape.Wink, MouthShape.Grin, BrowShape.Raised, 0.5f, false),
         (Expression.Glad, Temper.Gloomy) => new(EyeShape.Content, MouthShape.SoftSmile, BrowShape.Raised, 0.6f, false),
@@ -99,6 +108,10 @@ internal static class MoodFace
             using var p = new SKPath();
             switch (shape)
             {
+                case BrowShape.Relaxed:
+                    p.MoveTo(side * 24, -15);
+                    p.QuadTo(side * 40, -22, side * 56, -16);
+                    break;
                 case BrowShape.Raised:
                     p.MoveTo(side * 24, -19);
                     p.QuadTo(side * 40, -30, side * 56, -21);
@@ -287,6 +300,9 @@ internal static class MoodFace
                 break;
             case EyeShape.LiddedGlare:
                 Lid(c, x, y, side, y + 1, y - 6, y - 4);
+                break;
+            case EyeShape.Lidded:
+                Lid(c, x, y, side, y - 5, y - 6, y - 7);
                 break;
             case EyeShape.Content:
                 // Soft, heavy lids that curve up in the middle: a quiet smile in the eyes.

@@ -53,6 +53,7 @@ internal static class Program
             // Font first: the logo is drawn with it.
             FontAssets.Write(output);
             WifeArt.Write(output);
+            StageArt.Write(output);
             EnemyArt.Write(output);
             BattleArt.Write(output);
             UiArt.Write(output);

@@ -6,7 +6,7 @@ namespace AssetGen;
 /// Opaque 1080×1920 backdrops for the story: big soft shapes, no words. The wives stand in
 /// the middle and the text box sits low, so each place reads from its top half.
 /// </summary>
-internal static class StoryBackdrops
+internal static partial class StoryBackdrops
 {
     private const float W = 1080;
     private const float H = 1920;
@@ -16,7 +16,18 @@ internal static class StoryBackdrops
         output.Png("atlases/ui/bg_kitchen_night.png", 1080, 1920, KitchenNight);
         output.Png("atlases/ui/bg_company_lobby.png", 1080, 1920, CompanyLobby);
         output.Png("atlases/ui/bg_living_room.png", 1080, 1920, LivingRoom);
-        output.Png("atlases/ui/bg_street_evening.png", 1080, 1920, StreetEvening);
+        output.Png("atlases/ui/bg_street_evening.png", 1080, 1920, c => Street(c, StreetHour.Evening));
+        output.Png("atlases/ui/bg_street_night.png", 1080, 1920, c => Street(c, StreetHour.Night));
+        output.Png("atlases/ui/bg_street_dawn.png", 1080, 1920, c => Street(c, StreetHour.Dawn));
+        output.Png("atlases/ui/bg_living_room_night.png", 1080, 1920, c => LivingRoom(c, true));
+        WriteOutdoors(output);
+    }
+
+    private enum StreetHour
+    {
+        Evening,
+        Night,
+        Dawn,
     }
 
     /// <summary>Home at night: a dark window, one warm lamp over the counter.</summary>
@@ -316,7 +327,11 @@ internal static class StoryBackdrops
     }
 
     /// <summary>The family's living room by day: big window, a sofa with five cushions.</summary>
-    private static void LivingRoom(SKCanvas c)
+    private static void LivingRoom(SKCanvas c) => LivingRoom(c, false);
+
+    /// <summary>At night the curtains frame a dark sky with the moon, the room is dimmer and the
+    /// floor lamp is on.</summary>
+    private static void LivingRoom(SKCanvas c, bool night)
     {
         using (var wall = Ink.Vertical(0, 1330, SKColor.Parse("#FFF3E2"), SKColor.Parse("#F9DCC4")))
         {
@@ -333,15 +348,23 @@ internal static class StoryBackdrops
         }
 
         var pane = new SKRect(230, 230, 850, 960);
-        using (var sky = Ink.Vertical(pane.Top, pane.Bottom, SKColor.Parse("#8FD3FF"), SKColor.Parse("#D8F1FF")))
+        using (var sky = night
+                   ? Ink.Vertical(pane.Top, pane.Bottom, SKColor.Parse("#1B2152"), SKColor.Parse("#3E3F7C"))
+                   : Ink.Vertical(pane.Top, pane.Bottom, SKColor.Parse("#8FD3FF"), SKColor.Parse("#D8F1FF")))
         {
             c.DrawRect(pane, sky);
         }
 
         c.Save();
         c.ClipRect(pane);
-        using (var puff = Ink.Fill(Ink.Alpha(SKColors.White, 0.9f)))
+        if (night)
         {
+            NightWindow(c, pane);
+        }
+
+        if (!night)
+        {
+            using var puff = Ink.Fill(Ink.Alpha(SKColors.White, 0.9f));
             foreach (var (x, y, r) in new[] { (340f, 360f, 46f), (690f, 450f, 38f) })
             {
                 c.DrawCircle(x, y, r, puff);
@@ -350,17 +373,21 @@ internal static class StoryBackdrops
             }
         }
 
-        using (var hill = Ink.Fill(SKColor.Parse("#9EE0BE")))
+        using (var hill = Ink.Fill(SKColor.Parse(night ? "#2E3E62" : "#9EE0BE")))
         {
             c.DrawOval(new SKPoint(400, 1010), new SKSize(420, 170), hill);
         }
 
-        using (var hill2 = Ink.Fill(SKColor.Parse("#7FD0A8")))
+        using (var hill2 = Ink.Fill(SKColor.Parse(night ? "#263456" : "#7FD0A8")))
         {
             c.DrawOval(new SKPoint(820, 1030), new SKSize(380, 190), hill2);
         }
 
-        Tree(c, 720, 900);
+        if (!night)
+        {
+            Tree(c, 720, 900);
+        }
+
         c.Restore();
         WindowFrame(c, pane, SKColors.White);
         Curtain(c, 170, 190, 300, 1040, SKColor.Parse("#F7A8C4"), false);
@@ -399,8 +426,9 @@ internal static class StoryBackdrops
         }
 
         // Sunlight from the window across the floor.
-        using (var sun = new SKPath())
+        if (!night)
         {
+            using var sun = new SKPath();
             sun.MoveTo(260, 1336);
             sun.LineTo(820, 1336);
             sun.LineTo(1000, 1800);
@@ -437,18 +465,82 @@ internal static class StoryBackdrops
         // A lamp and a plant in the corners.
         Plant(c, 80, 1330);
         FloorLamp(c, 1012, 1330);
+        if (night)
+        {
+            // Evening dims everything but the lamp's corner and the moonlit pane.
+            using (var dusk = new SKPaint { Color = SKColor.Parse("#6E6A9E"), BlendMode = SKBlendMode.Multiply })
+            {
+                c.DrawRect(0, 0, W, H, dusk);
+            }
+
+            Glow(c, 1012, 660, 520, SKColor.Parse("#FFD98A"), 0.55f);
+            Glow(c, 700, 1560, 620, SKColor.Parse("#FFE3A0"), 0.22f);
+            using var shade = new SKPath();
+            shade.MoveTo(962, 630);
+            shade.LineTo(1062, 630);
+            shade.LineTo(1092, 770);
+            shade.LineTo(932, 770);
+            shade.Close();
+            Ink.Shape(c, shade, SKColor.Parse("#FFF0C8"), 6, 0.05f);
+            Vignette(c, SKColor.Parse("#141026"), 0.35f);
+        }
     }
 
-    /// <summary>The way home at dusk: sunset behind a row of houses, poles and wires, lamps coming on.</summary>
-    private static void StreetEvening(SKCanvas c)
+    private static void NightWindow(SKCanvas c, SKRect pane)
     {
+        var rng = new Rng(331);
+        using (var star = Ink.Fill(Ink.Alpha(SKColor.Parse("#FFF4C8"), 0.9f)))
+        {
+            for (var i = 0; i < 26; i++)
+            {
+                c.DrawCircle(rng.Range(pane.Left, pane.Right), rng.Range(pane.Top, pane.Top + 520), rng.Range(2, 5), star);
+            }
+        }
+
+        Moon(c, 640, 400, 62);
+    }
+
+    /// <summary>A crescent with a soft halo.</summary>
+    private static void Moon(SKCanvas c, float x, float y, float r)
+    {
+        Glow(c, x, y, r * 3.2f, SKColor.Parse("#FFF1B8"), 0.35f);
+        using var moon = Ink.Circle(x, y, r);
+        using var bite = Ink.Circle(x + (r * 0.45f), y - (r * 0.38f), r * 0.88f);
+        using var crescent = moon.Op(bite, SKPathOp.Difference);
+        Ink.Flat(c, crescent, SKColor.Parse("#FFEBA8"), SKColor.Parse("#F5CF6E"), 4);
+    }
+
+    /// <summary>The colours of the street at one hour.</summary>
+    private sealed record StreetLight(
+        string[] Sky, string Far, string Cloud, float CloudAlpha, string Wall, string Roof, string NearRoof,
+        string? Window, string Pavement, string Tar, string TarFar, string Kerb, string Pole, bool Lamps, string Shade, float ShadeAlpha, int Stars);
+
+    private static StreetLight LightAt(StreetHour hour) => hour switch
+    {
+        StreetHour.Night => new(
+            ["#0E1230", "#1A2050", "#2A2D62", "#3C3970"], "#2C2A52", "#4C4E84", 0.35f, "#4A4272", "#2C284C", "#36305A",
+            "#FFD98A", "#3A3658", "#2C2846", "#1C1830", "#5A5680", "#1A1630", true, "#08061A", 0.45f, 46),
+        StreetHour.Dawn => new(
+            ["#7A88C6", "#B4B0D8", "#F4C6B6", "#FFE4BE"], "#A999BC", "#FFFFFF", 0.55f, "#B3A3C0", "#7C6C98", "#8C7AA6",
+            null, "#9C90B0", "#8C80A2", "#706488", "#C6BAD2", "#5A5078", false, "#4A3E66", 0.2f, 4),
+        _ => new(
+            ["#5C5A9E", "#B27AA8", "#F59E8B", "#FFD29A"], "#9A78A0", "#FFC2B0", 0.6f, "#8A6A98", "#5E4A7A", "#6E5288",
+            "#FFD98A", "#7A6A8E", "#6A5A80", "#4E4266", "#A896B8", "#3E3458", true, "#2E2448", 0.3f, 10),
+    };
+
+    /// <summary>The way home: at dusk the sun sets behind a row of houses and the lamps come on;
+    /// at night the moon is up and every window is lit; at dawn the sky pales over sleeping houses.</summary>
+    private static void Street(SKCanvas c, StreetHour hour)
+    {
+        var light = LightAt(hour);
+        var skyStops = light.Sky.Select(SKColor.Parse).ToArray();
         using (var sky = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, 0),
                 new SKPoint(0, 1200),
-                [SKColor.Parse("#5C5A9E"), SKColor.Parse("#B27AA8"), SKColor.Parse("#F59E8B"), SKColor.Parse("#FFD29A")],
+                skyStops,
                 [0, 0.4f, 0.75f, 1],
                 SKShaderTileMode.Clamp),
         })
@@ -456,23 +548,30 @@ internal static class StoryBackdrops
             c.DrawRect(0, 0, W, 1300, sky);
         }
 
-        Glow(c, 540, 1080, 560, SKColor.Parse("#FFE3A0"), 0.7f);
-        using (var sun = Ink.Circle(540, 1080, 120))
+        if (hour == StreetHour.Night)
         {
+            Moon(c, 780, 330, 86);
+        }
+        else
+        {
+            // The setting sun, or at dawn the first of it over the roofs.
+            var sunY = hour == StreetHour.Dawn ? 1210f : 1080f;
+            Glow(c, 540, sunY, 560, SKColor.Parse("#FFE3A0"), 0.7f);
+            using var sun = Ink.Circle(540, sunY, 120);
             Ink.Flat(c, sun, SKColor.Parse("#FFC46B"), SKColor.Parse("#F59E5B"), 8);
         }
 
         var rng = new Rng(401);
         using (var star = Ink.Fill(Ink.Alpha(SKColor.Parse("#FFF4C8"), 0.8f)))
         {
-            for (var i = 0; i < 10; i++)
+            for (var i = 0; i < light.Stars; i++)
             {
-                c.DrawCircle(rng.Range(40, 1040), rng.Range(40, 420), rng.Range(2, 4.5f), star);
+                c.DrawCircle(rng.Range(40, 1040), rng.Range(40, hour == StreetHour.Night ? 900 : 420), rng.Range(2, 4.5f), star);
             }
         }
 
         // The far end of the street: a low row of roofs in front of the sun.
-        using (var far = Ink.Fill(SKColor.Parse("#9A78A0")))
+        using (var far = Ink.Fill(SKColor.Parse(light.Far)))
         {
             var fx = 300f;
             foreach (var (w, h) in new[] { (70f, 90f), (90f, 120f), (60f, 80f), (100f, 110f), (80f, 130f), (70f, 95f), (90f, 115f) })
@@ -489,7 +588,7 @@ internal static class StoryBackdrops
             }
         }
 
-        using (var cloud = Ink.Fill(Ink.Alpha(SKColor.Parse("#FFC2B0"), 0.6f)))
+        using (var cloud = Ink.Fill(Ink.Alpha(SKColor.Parse(light.Cloud), light.CloudAlpha)))
         {
             foreach (var (x, y, w) in new[] { (220f, 560f, 300f), (820f, 700f, 260f), (560f, 420f, 200f) })
             {
@@ -499,7 +598,7 @@ internal static class StoryBackdrops
 
         using (var bird = Ink.Stroke(SKColor.Parse("#5A4A78"), 5))
         {
-            foreach (var (x, y) in new[] { (700f, 300f), (760f, 340f), (650f, 360f) })
+            foreach (var (x, y) in hour == StreetHour.Night ? [] : new[] { (700f, 300f), (760f, 340f), (650f, 360f) })
             {
                 using var p = new SKPath();
                 p.MoveTo(x - 18, y - 6);
@@ -510,18 +609,14 @@ internal static class StoryBackdrops
         }
 
         // Houses on both sides of the street, warm windows lit.
-        var wallCol = SKColor.Parse("#8A6A98");
-        foreach (var (x, w, h, roof) in new[]
-                 {
-                     (-40f, 300f, 330f, "#5E4A7A"), (230f, 180f, 240f, "#6E5288"),
-                     (670f, 190f, 250f, "#6E5288"), (830f, 290f, 340f, "#5E4A7A"),
-                 })
+        var wallCol = SKColor.Parse(light.Wall);
+        foreach (var (x, w, h, near) in new[] { (-40f, 300f, 330f, false), (230f, 180f, 240f, true), (670f, 190f, 250f, true), (830f, 290f, 340f, false) })
         {
-            House(c, x, 1300, w, h, wallCol, SKColor.Parse(roof));
+            House(c, x, 1300, w, h, wallCol, SKColor.Parse(near ? light.NearRoof : light.Roof), light.Window);
         }
 
         // Road running away to the sunset.
-        using (var pavement = Ink.Fill(SKColor.Parse("#7A6A8E")))
+        using (var pavement = Ink.Fill(SKColor.Parse(light.Pavement)))
         {
             c.DrawRect(0, 1300, W, H - 1300, pavement);
         }
@@ -533,7 +628,7 @@ internal static class StoryBackdrops
             road.LineTo(1000, H);
             road.LineTo(80, H);
             road.Close();
-            using var tar = Ink.Vertical(1300, H, SKColor.Parse("#6A5A80"), SKColor.Parse("#4E4266"));
+            using var tar = Ink.Vertical(1300, H, SKColor.Parse(light.Tar), SKColor.Parse(light.TarFar));
             c.DrawPath(road, tar);
         }
 
@@ -553,14 +648,14 @@ internal static class StoryBackdrops
             }
         }
 
-        using (var kerb = Ink.Stroke(SKColor.Parse("#A896B8"), 8))
+        using (var kerb = Ink.Stroke(SKColor.Parse(light.Kerb), 8))
         {
             c.DrawLine(470, 1300, 80, H, kerb);
             c.DrawLine(610, 1300, 1000, H, kerb);
         }
 
         // Poles and sagging wires across the sky.
-        var poleCol = SKColor.Parse("#3E3458");
+        var poleCol = SKColor.Parse(light.Pole);
         var poles = new[] { (130f, 560f, 1700f), (930f, 620f, 1640f), (400f, 1020f, 1330f), (680f, 1040f, 1320f) };
         using (var wire = Ink.Stroke(Ink.Alpha(poleCol, 0.8f), 4))
         {
@@ -588,9 +683,9 @@ internal static class StoryBackdrops
             c.DrawLine(x - (width * 2.4f), top + 10, x + (width * 2.4f), top + 10, arm);
         }
 
-        StreetLamp(c, 250, 1150, 1600);
-        StreetLamp(c, 830, 1180, 1560);
-        Vignette(c, SKColor.Parse("#2E2448"), 0.3f);
+        StreetLamp(c, 250, 1150, 1600, light.Lamps);
+        StreetLamp(c, 830, 1180, 1560, light.Lamps);
+        Vignette(c, SKColor.Parse(light.Shade), light.ShadeAlpha);
     }
 
     private static void Roofs(SKCanvas c, float baseline, SKColor col, SKColor lit, Rng rng)
@@ -865,7 +960,8 @@ internal static class StoryBackdrops
         Ink.Shape(c, shade, SKColor.Parse("#FFE7B8"), 6, 0.1f);
     }
 
-    private static void House(SKCanvas c, float x, float ground, float w, float h, SKColor wall, SKColor roof)
+    /// <summary>A house with two windows: lit ones glow, <paramref name="window"/> null leaves them dark.</summary>
+    private static void House(SKCanvas c, float x, float ground, float w, float h, SKColor wall, SKColor roof, string? window = "#FFD98A")
     {
         using var body = Ink.RoundRect(x, ground - h, x + w, ground + 10, 6);
         Ink.Shape(c, body, wall, 6, 0.1f);
@@ -875,7 +971,7 @@ internal static class StoryBackdrops
         top.LineTo(x + w + 24, ground - h + 6);
         top.Close();
         Ink.Shape(c, top, roof, 6, 0.1f);
-        using var lit = Ink.Fill(SKColor.Parse("#FFD98A"));
+        using var lit = Ink.Fill(window is null ? Ink.Lighten(wall, 0.45f) : SKColor.Parse(window));
         using var frame = Ink.Stroke(Ink.Darken(wall, 0.4f), 5);
         var ww = Math.Min(70, w * 0.28f);
         for (var i = 0; i < 2; i++)
@@ -883,24 +979,35 @@ internal static class StoryBackdrops
             var wx = x + (w * (i == 0 ? 0.28f : 0.72f)) - (ww / 2);
             var wy = ground - (h * 0.7f);
             var rect = new SKRect(wx, wy, wx + ww, wy + (ww * 1.1f));
-            Glow(c, rect.MidX, rect.MidY, ww * 1.6f, SKColor.Parse("#FFD98A"), 0.35f);
+            if (window is not null)
+            {
+                Glow(c, rect.MidX, rect.MidY, ww * 1.6f, SKColor.Parse(window), 0.35f);
+            }
+
             c.DrawRoundRect(rect, 6, 6, lit);
             c.DrawRoundRect(rect, 6, 6, frame);
             c.DrawLine(rect.MidX, rect.Top, rect.MidX, rect.Bottom, frame);
         }
     }
 
-    private static void StreetLamp(SKCanvas c, float x, float top, float bottom)
+    private static void StreetLamp(SKCanvas c, float x, float top, float bottom, bool on = true)
     {
         var col = SKColor.Parse("#3E3458");
-        Glow(c, x, top + 10, 190, SKColor.Parse("#FFE3A0"), 0.6f);
+        if (on)
+        {
+            Glow(c, x, top + 10, 190, SKColor.Parse("#FFE3A0"), 0.6f);
+        }
+
         using var post = Ink.Stroke(col, 14);
         c.DrawLine(x, top, x, bottom, post);
         using var head = Ink.RoundRect(x - 34, top - 30, x + 34, top + 4, 12);
         Ink.Flat(c, head, col, col, 0);
         using var bulb = Ink.Oval(x, top + 12, 24, 12);
-        Ink.Flat(c, bulb, SKColor.Parse("#FFF3CF"), SKColor.Parse("#F5CF6E"), 3);
-        using var pool = Ink.Blurred(Ink.Alpha(SKColor.Parse("#FFD98A"), 0.4f), 10);
-        c.DrawOval(new SKPoint(x, bottom), new SKSize(120, 26), pool);
+        Ink.Flat(c, bulb, on ? SKColor.Parse("#FFF3CF") : SKColor.Parse("#D8D4E4"), SKColor.Parse("#F5CF6E"), 3);
+        if (on)
+        {
+            using var pool = Ink.Blurred(Ink.Alpha(SKColor.Parse("#FFD98A"), 0.4f), 10);
+            c.DrawOval(new SKPoint(x, bottom), new SKSize(120, 26), pool);
+        }
     }
 }

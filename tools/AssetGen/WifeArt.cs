@@ -46,8 +46,16 @@ internal static class WifeArt
         c.Save();
         c.Translate(320, 345);
         c.Scale(1.45f);
+        Figure(c, look, mood, false);
+        c.Restore();
+    }
+
+    /// <summary>The whole wife in head space; a long one wears her dress down past the knees, so a
+    /// picture can run to the foot of the screen without a cut.</summary>
+    public static void Figure(SKCanvas c, WifeLook look, Expression mood, bool longDress)
+    {
         HairArt.DrawBack(c, look);
-        Body(c, look, PoseOf(look, mood));
+        Body(c, look, PoseOf(look, mood), longDress);
         Neck(c);
         FaceArt.Draw(c, look, mood);
         HairArt.DrawFront(c, look);
@@ -62,8 +70,6 @@ internal static class WifeArt
         {
             MoodFace.DrawOver(c, look, mood);
         }
-
-        c.Restore();
     }
 
     private static Pose PoseOf(WifeLook look, Expression mood) => mood switch
@@ -72,6 +78,7 @@ internal static class WifeArt
         Expression.Glad => look.Temper == Temper.Bright ? Pose.Cheer : Pose.Wave,
         Expression.Cross => Pose.Hips,
         Expression.Embarrassed => Pose.Fidget,
+        Expression.Calm => Pose.Clasp,
         _ => Pose.Wave,
     };
 
@@ -102,7 +109,7 @@ internal static class WifeArt
         c.Translate(200, 196);
         c.Scale(1.08f);
         HairArt.DrawBack(c, look);
-        Body(c, look, Pose.Down);
+        Body(c, look, Pose.Down, false);
         Neck(c);
         FaceArt.Draw(c, look, Expression.Happy);
         HairArt.DrawFront(c, look);
@@ -124,8 +131,9 @@ internal static class WifeArt
         Ink.Flat(c, neck, Palette.SkinShade, Ink.Darken(Palette.SkinShade, 0.35f), 4);
     }
 
-    private static void Body(SKCanvas c, WifeLook look, Pose pose)
+    private static void Body(SKCanvas c, WifeLook look, Pose pose, bool longDress)
     {
+        var hem = longDress ? 1000f : 440f;
         var col = look.Color;
         var cream = Palette.Cream;
         var creamLine = Ink.Darken(cream, 0.4f);
@@ -152,8 +160,8 @@ internal static class WifeArt
         using var dress = new SKPath();
         dress.MoveTo(-50, 128);
         dress.CubicTo(-110, 128, -142, 150, -148, 205);
-        dress.LineTo(-160, 440);
-        dress.LineTo(160, 440);
+        dress.LineTo(longDress ? -178 : -160, hem);
+        dress.LineTo(longDress ? 178 : 160, hem);
         dress.LineTo(148, 205);
         dress.CubicTo(142, 150, 110, 128, 50, 128);
         dress.Close();
@@ -172,10 +180,32 @@ internal static class WifeArt
         apron.LineTo(62, 196);
         apron.LineTo(68, 292);
         apron.CubicTo(110, 300, 125, 360, 132, 440);
-        apron.LineTo(-132, 440);
+        if (longDress)
+        {
+            apron.LineTo(146, hem);
+            apron.LineTo(-146, hem);
+        }
+        else
+        {
+            apron.LineTo(-132, 440);
+        }
+
         apron.CubicTo(-125, 360, -110, 300, -68, 292);
         apron.Close();
         Ink.Flat(c, apron, cream, creamLine, 5);
+        if (longDress)
+        {
+            // Soft folds down the long skirt.
+            using var fold = Ink.Stroke(Ink.Alpha(creamLine, 0.45f), 4);
+            foreach (var x in new[] { -70f, 0f, 70f })
+            {
+                c.DrawLine(x * 1.05f, 470, x * 1.2f, hem, fold);
+            }
+
+            using var side = Ink.Stroke(Ink.Alpha(Ink.Darken(col, 0.35f), 0.5f), 4);
+            c.DrawLine(-156, 480, -165, hem, side);
+            c.DrawLine(156, 480, 165, hem, side);
+        }
         using (var frill = Ink.Stroke(Ink.Lighten(col, 0.35f), 6))
         {
             c.DrawLine(-52, 206, 52, 206, frill);
@@ -238,6 +268,29 @@ internal static class WifeArt
                 using var finger = Ink.RoundRect((s * 10) - 7, 236, (s * 10) + 7, 262, 7);
                 Ink.Flat(c, finger, Palette.Skin, Ink.Darken(Palette.SkinShade, 0.35f), 4);
             }
+        }
+        else if (pose == Pose.Clasp)
+        {
+            // Arms down, hands folded in front of the apron: at ease, listening.
+            foreach (var s in new[] { -1f, 1f })
+            {
+                Arm(c, [new(s * 132, 180), new(s * 148, 290), new(s * 34, 336)]);
+            }
+
+            var skinLine = Ink.Darken(Palette.SkinShade, 0.35f);
+            using (var under = Ink.Oval(-12, 340, 26, 21))
+            {
+                Ink.Flat(c, under, Palette.Skin, skinLine, 4.5f);
+            }
+
+            using (var over = Ink.Oval(12, 334, 26, 21))
+            {
+                Ink.Flat(c, over, Palette.Skin, skinLine, 4.5f);
+            }
+
+            using var finger = Ink.Stroke(Ink.Darken(Palette.SkinShade, 0.3f), 3.5f);
+            c.DrawLine(0, 328, 22, 326, finger);
+            c.DrawLine(2, 340, 24, 338, finger);
         }
         else if (pose == Pose.Wave)
         {
@@ -353,5 +406,8 @@ internal static class WifeArt
 
         Hips,
         Fidget,
+
+        /// <summary>Arms down, hands folded in front.</summary>
+        Clasp,
     }
 }

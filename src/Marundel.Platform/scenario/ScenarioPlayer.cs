@@ -684,6 +684,7 @@ public sealed partial class ScenarioPlayer : Component
                 characterImages[i].Color = say.Speaker is null || say.Speaker == who ? Color.White : style.Dimmed;
             }
         }
+        BringForward(say.Speaker);
         RecordLine();
         AddToBacklog(say.Speaker, say.Text);
         if (say.Voice is { } voice)
@@ -700,6 +701,20 @@ public sealed partial class ScenarioPlayer : Component
         if (backlog.Count > BacklogLimit)
         {
             backlog.RemoveAt(0);
+        }
+    }
+
+    /// <summary>The places in their own order, left to right, then the one speaking in front of them
+    /// all, so no neighbour's hair or hand lies over her face.</summary>
+    private void BringForward(string? speaker)
+    {
+        foreach (var image in characterImages)
+        {
+            image.Transform.SetAsLastSibling();
+        }
+        if (speaker is not null && Array.IndexOf(standing, speaker) is var at and >= 0)
+        {
+            characterImages[at].Transform.SetAsLastSibling();
         }
     }
 

@@ -8,8 +8,9 @@ namespace Marundel.Platform.Scenario;
 
 /// <summary>
 /// Builds the story stage over a 1080 × 1920 canvas, back to front: background, three places for
-/// characters, the tap area, the text window with its name plate and quick buttons (戻る, ログ, オート,
-/// スキップ, 設定, 隠す), the choice buttons and the backlog. UI objects carry the names scripts press.
+/// characters standing on the foot of the screen, the tap area, the text window with its name plate and
+/// quick buttons (戻る, ログ, オート, スキップ, 設定, 隠す), the choice buttons and the backlog. UI objects
+/// carry the names scripts press.
 /// </summary>
 public static class ScenarioReaderBuilder
 {
@@ -46,6 +47,12 @@ public static class ScenarioReaderBuilder
     public static float NameColumns => TextWrap.ColumnsIn(NameWidth, NameFontSize);
 
     private static readonly Vector2 Screen = new(1080f, 1920f);
+
+    // Where the left, centre and right characters stand (their middles), and the box each is drawn
+    // in from the foot of the screen up: wide enough apart that one's hair or raised hand stays clear
+    // of her neighbour's face, and tall enough that nobody ends above the floor when the window hides.
+    private static readonly float[] CharacterPlaces = [-372f, 0f, 372f];
+    private static readonly Vector2 CharacterBox = new(512f, 1360f);
     // Above the bottom strip the banner takes (-960 to -790).
     private const float WindowY = -545f;
 
@@ -71,12 +78,14 @@ public static class ScenarioReaderBuilder
         player.backgroundBack = Picture(stage, "advBackgroundBack", null, Screen, Vector2.Zero);
         player.backgroundFront = Picture(stage, "advBackground", null, Screen, Vector2.Zero);
 
-        var places = new[] { -300f, 0f, 300f };
+        // The characters have a layer of their own, so the one speaking can be put in front of the
+        // others without coming in front of the text window.
+        var cast = GameObject.CreateUi("advCharacters", stage.Transform, Screen);
         var names = new[] { "advCharacterLeft", "advCharacterCenter", "advCharacterRight" };
         player.characterImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            var image = Picture(stage, names[i], null, new Vector2(800f, 1200f), new Vector2(places[i], -480f));
+            var image = Picture(cast, names[i], null, CharacterBox, new Vector2(CharacterPlaces[i], -Screen.Y / 2f));
             image.RectTransform.Pivot = new Vector2(0.5f, 0f);
             image.PreserveAspect = true;
             player.characterImages[i] = image;
