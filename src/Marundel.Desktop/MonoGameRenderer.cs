@@ -441,11 +441,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
 
-        // Glyphs are rasterised at a whole pixel size and scaled by the small rest, so text keeps its
-        // exact layout size at any window size without a new atlas per fractional size.
-        var pixelSize = (int)MathF.Round(wantedPixels);
+        // Glyphs are rasterised for the size they take in this window, in whole pixels. Upright text is
+        // drawn at exactly that size on whole pixels, texel for pixel, so small labels stay sharp rather
+        // than filtered; turned text is scaled by the small rest to keep its exact layout size.
+        var pixelSize = Math.Max(1, (int)MathF.Round(wantedPixels));
         var font = FontOf(pixelSize);
-        var k = wantedPixels / pixelSize;
+        var upright = draw.Rotation == 0f;
+        var k = upright ? 1f : wantedPixels / pixelSize;
         var scale = new XnaVector2(k, k);
         var lines = text is not null && text.Contains('\n') ? LinesOf(text) : null;
         var lineCount = lines?.Length ?? 1;
@@ -464,12 +466,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         lastTexture = null;
         var position = ToXna(fit.ToWindow(draw.Center));
         var rotation = -draw.Rotation;
+        if (upright)
+        {
+            position = new XnaVector2(MathF.Round(position.X), MathF.Round(position.Y));
+            top = MathF.Round(top);
+            advance = MathF.Round(advance);
+        }
 
         if (drawOutline && lines is null && text is not null)
         {
             // One outlined line: outline and fill as one quad, where the atlas has room.
             var lineWidth = font.MeasureString(text).X;
-            var origin = new XnaVector2(-LeftOf(horizontal, lineWidth * k, boxWidth) / k, -top / k);
+            var origin = new XnaVector2(-Snapped(upright, LeftOf(horizontal, lineWidth * k, boxWidth)) / k, -top / k);
             if (DrawnFromAtlas(font, text, lineWidth, position, draw.Color, draw.OutlineColor, rotation, origin, k, outlinePixels))
             {
                 return;
@@ -487,7 +495,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                     continue;
                 }
                 var width = line.Measure(font) * k;
-                var left = LeftOf(horizontal, width, boxWidth);
+                var left = Snapped(upright, LeftOf(horizontal, width, boxWidth));
 
                 // The origin is the box centre seen from the line's top-left, in unscaled glyph pixels.
                 var origin = new XnaVector2(-left / k, -(top + (i * advance)) / k);
@@ -504,6 +512,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     }
 
     private void Blending(bool on) => blendingOff = !on;
+
+    // Upright text starts on a whole pixel, so its glyphs' texels fall on the window's pixels.
+    private static float Snapped(bool upright, float offset) => upright ? MathF.Round(offset) : offset;
 
     // Where a line of this width starts in its box, from the box's centre.
     private static float LeftOf(int horizontal, float width, float boxWidth) => horizontal switch

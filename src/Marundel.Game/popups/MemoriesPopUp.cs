@@ -15,7 +15,7 @@ public sealed class MemoriesPopUp : Component, IEscapable
     public const string Notice = "思い出の再生中は、好感度などは変わりません";
 
     // A locked scene is plainly not a button of its group's colour.
-    private static readonly Color LockedColor = Color.FromHex("#C4BCC4");
+    private static readonly Color LockedColor = Color.FromHex("#766C7C");
 
     // Set by the scene: one button per scene of SceneMemories.All, in that order.
     internal readonly List<(SceneMemory Memory, Button Button, Text Caption)> entries = [];

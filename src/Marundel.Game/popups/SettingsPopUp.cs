@@ -189,8 +189,8 @@ public sealed class SettingsPopUp : Component, IEscapable
         }
     }
 
-    private static readonly Color OnColor = Color.FromHex("#F27BA0");
-    private static readonly Color OffColor = Color.FromHex("#A9AEC0");
+    private static readonly Color OnColor = Scenes.UiKit.PlateFor(Color.FromHex("#F27BA0"));
+    private static readonly Color OffColor = Scenes.UiKit.PlateFor(Color.FromHex("#A9AEC0"));
 
     private static void Toggle(Button button, bool on)
     {

@@ -92,7 +92,7 @@ public static class BattleFieldFrame
         var countText = count.AddComponent<Text>();
         countText.Value = "撃";
         countText.FontSize = 64f;
-        countText.OutlineWidth = 4f;
+        countText.OutlineWidth = UiKit.RimWidth;
         countText.OutlineColor = Color.FromHex("#5A3A46");
 
         var circle = res.GetAtlasSprite("circle");

@@ -30,7 +30,7 @@ public static class BrickFieldBuilder
     // In the brick's upper-left corner, clear of the count.
     private const float MarkFontSize = 28f;
     private static readonly Vector2 MarkSize = new(36f, 36f);
-    private const float CountOutline = 3f;
+    private const float CountOutline = UiKit.RimWidth;
     private const float LineBulletSize = 40f;
 
     // About the full-grown bullet (twice LineBulletSize); colliders do not follow the scale tween.

@@ -21,7 +21,7 @@ internal static class ContinuePopUpBuilder
         var bonusBack = UiKit.Sliced(root, "bonusBack", res.GetAtlasSprite("button"), new Vector2(640f, 120f), new Vector2(0f, -330f), Color.FromHex("#FFF1F5"), 0.8f);
         UiKit.Picture(bonusBack.GameObject, "coin", res.GetAtlasSprite("coin"), new Vector2(72f, 72f), new Vector2(-250f, 4f));
         UiKit.Label(bonusBack.GameObject, "bonusCaption", "ボーナス", 40f, new Vector2(200f, 80f), new Vector2(-110f, 4f), UiKit.Ink);
-        var bonus = UiKit.Label(bonusBack.GameObject, "bonusText", "", 64f, new Vector2(300f, 100f), new Vector2(140f, 4f), UiKit.Accent);
+        var bonus = UiKit.Label(bonusBack.GameObject, "bonusText", "", 64f, new Vector2(300f, 100f), new Vector2(140f, 4f), UiKit.AccentInk);
         bonus.OutlineWidth = 2f;
         bonus.OutlineColor = Color.White;
 

@@ -72,7 +72,7 @@ public static class EnemyAreaBuilder
         view.levelText.Alignment = TextAlign.MiddleLeft;
         view.nameText = UiKit.RimmedLabel(root, "nameText", "", 32f, new Vector2(340f, 56f), NamePlace);
 
-        var countdown = UiKit.RimmedLabel(root, "eventCountText", "", 26f, new Vector2(360f, 44f), CountdownPlace);
+        var countdown = UiKit.RimmedLabel(root, "eventCountText", "", 30f, new Vector2(360f, 44f), CountdownPlace);
         countdown.GameObject.AddComponent<EventCountTextController>().eventCountText = countdown;
 
         controller.risingScores = RisingScores(root, res);
@@ -88,7 +88,7 @@ public static class EnemyAreaBuilder
         var scores = UiKit.Swarm(go, null);
         scores.DrawsSprites = false;
         scores.ShowLabels = true;
-        scores.LabelStyle = new SwarmLabelStyle(60f, Color.White, 4f, UiKit.LabelRim);
+        scores.LabelStyle = new SwarmLabelStyle(60f, Color.White, UiKit.RimWidth, UiKit.LabelRim);
         var rising = go.AddComponent<RisingScores>();
         rising.marks = marks;
         rising.scores = scores;
@@ -103,7 +103,7 @@ public static class EnemyAreaBuilder
         var text = go.AddComponent<Text>();
         text.FontSize = size;
         text.Color = color;
-        text.OutlineWidth = 4f;
+        text.OutlineWidth = UiKit.RimWidth;
         text.OutlineColor = UiKit.LabelRim;
         go.AddComponent<FloatingText>();
         return go;

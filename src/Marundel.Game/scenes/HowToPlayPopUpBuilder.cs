@@ -34,7 +34,7 @@ internal static class HowToPlayPopUpBuilder
         var page = root.AddComponent<HowToPlayPopUp>();
 
         UiKit.Sliced(root, "panel", res.GetAtlasSprite("panel"), new Vector2(1000f, 1500f), new Vector2(0f, 90f), Color.White, 1f).RaycastTarget = true;
-        var ribbon = UiKit.Sliced(root, "titleRibbon", res.GetAtlasSprite("button"), new Vector2(520f, 120f), new Vector2(0f, 820f), UiKit.Accent, 1f);
+        var ribbon = UiKit.Sliced(root, "titleRibbon", res.GetAtlasSprite("button"), new Vector2(520f, 120f), new Vector2(0f, 820f), UiKit.PlateFor(UiKit.Accent), 1f);
         UiKit.Headline(ribbon.GameObject, "title", "あそびかた", 66f, new Vector2(500f, 110f), new Vector2(0f, 4f));
 
         for (var i = 0; i < Rules.Length; i++)

@@ -20,7 +20,7 @@ internal static class MemoriesPopUpBuilder
         // Over the whole menu (the page is taller than it), clear of the banner at the foot.
         var root = UiKit.Window(engine, "memoriesPopUp", parent, new Vector2(1000f, 1560f), new Vector2(0f, 110f));
         UiKit.Label(root, "title", "思い出", 64f, new Vector2(900f, 90f), new Vector2(0f, 695f), UiKit.Ink);
-        UiKit.Label(root, "notice", MemoriesPopUp.Notice, 34f, new Vector2(900f, 50f), new Vector2(0f, 620f), UiKit.Accent);
+        UiKit.Label(root, "notice", MemoriesPopUp.Notice, 34f, new Vector2(900f, 50f), new Vector2(0f, 620f), UiKit.AccentInk);
         var popUp = root.AddComponent<MemoriesPopUp>();
 
         var bottom = Group(engine, root, popUp, "本編", MemoryGroup.Chapter, 545f, ScenePalette.Wife[0]);

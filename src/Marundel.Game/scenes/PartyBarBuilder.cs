@@ -89,7 +89,7 @@ public static class PartyBarBuilder
             UiKit.Sliced(slot, "namePlate", res.GetAtlasSprite("button"), NamePlateSize, NamePlace, PlateColor, 0.4f);
             view.nameText = UiKit.RimmedLabel(slot, "nameText", "", 30f, NamePlateSize, NamePlace + new Vector2(0f, 2f));
             view.levelPlate = UiKit.Sliced(slot, "levelPlate", res.GetAtlasSprite("button"), LevelPlateSize, LevelPlace, PlateColor, 0.35f).GameObject;
-            view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 28f, LevelPlateSize, LevelPlace + new Vector2(0f, 2f));
+            view.levelText = UiKit.RimmedLabel(slot, "levelText", "", 30f, LevelPlateSize, LevelPlace + new Vector2(0f, 2f));
 
             // The glow sits behind the gauge and pulses while the gauge is full.
             var glow = UiKit.Picture(slot, "gaugeGlow", res.GetAtlasSprite("glow"), GaugeSize + new Vector2(70f, 56f), GaugePlace);
@@ -99,7 +99,7 @@ public static class PartyBarBuilder
             var gaugeGlow = slot.AddComponent<GaugeGlow>();
             gaugeGlow.fill = controller.gaugeImage;
             gaugeGlow.glow = glow;
-            controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 24f, new Vector2(140f, 30f), GaugeNumPlace);
+            controller.gaugeNum = UiKit.RimmedLabel(slot, "gaugeNum", "", 30f, new Vector2(140f, 30f), GaugeNumPlace);
 
             var button = GameObject.CreateUi("specialShotButton", slot.Transform, ShotButtonSize, ShotButtonPlace);
             var buttonImage = button.AddComponent<Image>();

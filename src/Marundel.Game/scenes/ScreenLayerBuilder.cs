@@ -189,7 +189,7 @@ public static class ScreenLayerBuilder
         {
             UiKit.Label(go, "icon", glyph, 64f, new Vector2(100f, 76f), new Vector2(0f, 18f), color);
         }
-        UiKit.Label(go, "caption", caption, caption.Length > 4 ? 22f : 28f, new Vector2(130f, 36f), new Vector2(0f, -40f), UiKit.Ink);
+        UiKit.Label(go, "caption", caption, 30f, new Vector2(130f, 36f), new Vector2(0f, -40f), UiKit.Ink);
         go.AddComponent<Button>();
         return go;
     }

@@ -17,7 +17,7 @@ internal static class StoryStageBuilder
         PlateSprite = "panel",
         ButtonSprite = "button",
         Ink = UiKit.Ink,
-        Accent = UiKit.Accent,
+        Accent = UiKit.AccentInk,
     };
 
     /// <summary>The reader's look with the captions in the window's language.</summary>

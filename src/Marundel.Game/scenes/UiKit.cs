@@ -16,6 +16,31 @@ internal static class UiKit
 
     public static readonly Color Accent = Color.FromHex("#F27BA0");
 
+    /// <summary>The accent for words on the light panels: the plain accent is too pale to read there.</summary>
+    public static readonly Color AccentInk = Color.FromHex("#AD2E62");
+
+    // White words on a plate need this contrast (4.5:1 and a little for the picture's shading).
+    private const double PlateContrast = 4.8;
+
+    /// <summary>The colour, darkened as little as it takes for white words on it to read at 4.5:1.</summary>
+    public static Color PlateFor(Color color)
+    {
+        var plate = color;
+        for (var i = 0; i < 40 && ContrastWithWhite(plate) < PlateContrast; i++)
+        {
+            plate = new Color(plate.R * 0.96f, plate.G * 0.96f, plate.B * 0.96f, plate.A);
+        }
+        return plate;
+    }
+
+    // The relative-luminance contrast of white against the colour.
+    private static double ContrastWithWhite(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        var luminance = (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        return 1.05 / (luminance + 0.05);
+    }
+
     /// <summary>Outline of white text over pictures.</summary>
     public static readonly Color Outline = Color.FromHex("#7A2E48");
 
@@ -82,11 +107,15 @@ internal static class UiKit
     /// <summary>The rim the battle's small labels share.</summary>
     public static readonly Color LabelRim = Color.FromHex("#4A2638");
 
-    /// <summary>White text with a thin dark rim, for the battle's small labels over the field.</summary>
+    /// <summary>The narrowest rim that still sets white letters apart from a light field: 2 pixels at the
+    /// smallest window a label has to be read in (405 × 720).</summary>
+    public const float RimWidth = 6f;
+
+    /// <summary>White text with a dark rim, for the battle's small labels over the field.</summary>
     public static Text RimmedLabel(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
     {
         var text = Label(parent, name, value, size, box, position, Color.White);
-        text.OutlineWidth = 3f;
+        text.OutlineWidth = RimWidth;
         text.OutlineColor = LabelRim;
         return text;
     }
@@ -120,7 +149,7 @@ internal static class UiKit
     public static Text Headline(GameObject parent, string name, string value, float size, Vector2 box, Vector2 position)
     {
         var text = Label(parent, name, value, size, box, position, Color.White);
-        text.OutlineWidth = MathF.Max(3f, size / 18f);
+        text.OutlineWidth = MathF.Max(RimWidth, size / 18f);
         text.OutlineColor = Outline;
         return text;
     }
@@ -135,7 +164,7 @@ internal static class UiKit
     /// <summary>A pill button of the button sprite with a caption; the object carries the name scripts press.</summary>
     public static Button PillButton(Engine engine, GameObject parent, string name, string caption, Vector2 size, Vector2 position, Color color)
     {
-        var image = Sliced(parent, name, engine.Services.Resources.GetAtlasSprite("button"), size, position, color);
+        var image = Sliced(parent, name, engine.Services.Resources.GetAtlasSprite("button"), size, position, PlateFor(color));
         image.RaycastTarget = true;
         var go = image.GameObject;
         var label = Label(go, "caption", caption, size.Y * 0.42f, size, new Vector2(0f, 4f), Color.White);

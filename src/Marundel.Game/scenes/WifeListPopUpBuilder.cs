@@ -30,9 +30,9 @@ internal static class WifeListPopUpBuilder
         UiKit.Label(root, "title", "お嫁さん", 64f, new Vector2(860f, 90f), new Vector2(0f, 540f), UiKit.Ink);
 
         var rating = UiKit.Sliced(root, "favorabilityBack", res.GetAtlasSprite("button"), new Vector2(560f, 100f), new Vector2(0f, 420f), Color.FromHex("#FFF1F5"), 0.8f);
-        UiKit.Label(rating.GameObject, "heart", "♥", 56f, new Vector2(80f, 90f), new Vector2(-220f, 4f), UiKit.Accent);
+        UiKit.Label(rating.GameObject, "heart", "♥", 56f, new Vector2(80f, 90f), new Vector2(-220f, 4f), UiKit.AccentInk);
         UiKit.Label(rating.GameObject, "caption", "好感度", 44f, new Vector2(200f, 90f), new Vector2(-90f, 4f), UiKit.Ink);
-        var number = UiKit.Label(rating.GameObject, "favorabilityRating", "", 60f, new Vector2(220f, 90f), new Vector2(140f, 4f), UiKit.Accent);
+        var number = UiKit.Label(rating.GameObject, "favorabilityRating", "", 60f, new Vector2(220f, 90f), new Vector2(140f, 4f), UiKit.AccentInk);
 
         var popUp = root.AddComponent<WifeListPopUp>();
         popUp.favorabilityRating = number;
@@ -74,7 +74,7 @@ internal static class WifeListPopUpBuilder
         var name = UiKit.Label(window, "currentNameText", "", 84f, new Vector2(440f, 110f), new Vector2(240f, 590f), UiKit.Ink);
         var kana = UiKit.Label(window, "kanaText", "", 36f, new Vector2(440f, 50f), new Vector2(240f, 510f), UiKit.Ink);
         var old = UiKit.Label(window, "oldNameText", "", 36f, new Vector2(440f, 50f), new Vector2(240f, 455f), UiKit.Ink);
-        var cv = UiKit.Label(window, "cvText", "", 28f, new Vector2(440f, 44f), new Vector2(240f, 400f), UiKit.Ink);
+        var cv = UiKit.Label(window, "cvText", "", 30f, new Vector2(440f, 44f), new Vector2(240f, 400f), UiKit.Ink);
         var desc = UiKit.Label(window, "descriptionText", "", 36f, new Vector2(440f, 180f), new Vector2(240f, 270f), UiKit.Ink);
         desc.LineSpacing = 1.15f;
 
@@ -108,7 +108,7 @@ internal static class WifeListPopUpBuilder
 
     private static Text PriceLabel(GameObject window, string name, Vector2 at)
     {
-        var text = UiKit.Label(window, name, "", 60f, new Vector2(380f, 100f), at, UiKit.Accent);
+        var text = UiKit.Label(window, name, "", 60f, new Vector2(380f, 100f), at, UiKit.AccentInk);
         text.OutlineWidth = 2f;
         text.OutlineColor = Color.White;
         return text;
@@ -119,7 +119,7 @@ internal static class WifeListPopUpBuilder
         var root = GameObject.CreateUi("favorabilityText", parent, new Vector2(260f, 140f));
         var text = root.AddComponent<Text>();
         text.FontSize = 52f;
-        text.Color = UiKit.Accent;
+        text.Color = UiKit.AccentInk;
         text.OutlineWidth = 5f;
         text.OutlineColor = Color.White;
         text.LineSpacing = 1.05f;

@@ -67,7 +67,7 @@ public sealed class InHouseBanner : IBannerView
         tagImage.Sprite = res.GetAtlasSprite("button");
         tagImage.Type = ImageType.Sliced;
         tagImage.SliceScale = 0.5f;
-        tagImage.Color = Color.FromHex("#F27BA0");
+        tagImage.Color = Color.FromHex("#AD2E62");
         AdLabels.Add(tag, "広告", 34f, Color.White, new Vector2(110f, 64f), Vector2.Zero);
 
         var coin = GameObject.CreateUi("adIcon", strip.Transform, new Vector2(96f, 96f), new Vector2(-320f, 0f));

@@ -196,7 +196,7 @@ public static class ScenarioReaderBuilder
         player.backlogBodies = new Text[BacklogSlots];
         for (var i = 0; i < BacklogSlots; i++)
         {
-            var name = Label(go, $"backlogName{i}", "", BacklogNameSizes[0], new Vector2(BacklogWidth, 50f), Vector2.Zero, style.Accent);
+            var name = Label(go, $"backlogName{i}", "", BacklogNameSizes[0], new Vector2(BacklogWidth, 50f), Vector2.Zero, Color.Lerp(style.Accent, Color.White, 0.55f));
             name.Alignment = TextAlign.UpperLeft;
             var body = Label(go, $"backlogText{i}", "", BacklogFontSizes[0], new Vector2(BacklogWidth, 100f), Vector2.Zero, Color.White);
             body.Alignment = TextAlign.UpperLeft;

@@ -32,18 +32,30 @@ internal sealed class RecordingRenderer : IRenderer
     /// <summary>The drawn glyph height of each text, in the order of <see cref="Texts"/>.</summary>
     public List<float> FontSizes { get; } = [];
 
+    /// <summary>Each image as handed over, in the order of <see cref="Sprites"/>: its picture, part and
+    /// slicing, for what shows under a point.</summary>
+    public List<SpriteDraw> SpriteDraws { get; } = [];
+
+    /// <summary>Each text as handed over, in the order of <see cref="Texts"/>: outline width and all.</summary>
+    public List<TextDraw> TextDraws { get; } = [];
+
     /// <summary>Each clip as it was pushed, before intersecting.</summary>
     public List<Clip> Pushed { get; } = [];
 
     public int Depth => clips.Count;
 
-    public void DrawSprite(in SpriteDraw draw) => Sprites.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Sprite?.Name));
+    public void DrawSprite(in SpriteDraw draw)
+    {
+        Sprites.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Sprite?.Name));
+        SpriteDraws.Add(draw);
+    }
 
     public void DrawText(in TextDraw draw)
     {
         Texts.Add(new Drawn(draw.Center, draw.Size, draw.Color, Current, clips.Count, Sprites.Count + Texts.Count, draw.Text));
         Outlines.Add(draw.OutlineColor);
         FontSizes.Add(draw.FontSize);
+        TextDraws.Add(draw);
     }
 
     public void PushClip(Vector2 min, Vector2 max)
