@@ -49,13 +49,14 @@ public static class BattleFieldFrame
     // The arrow's own rectangle; its local scale (3, 0 to 3) gives the shown width and length.
     private static readonly Vector2 ArrowSize = new(16f, 90f);
 
-    // Under the centre cannon's foot.
-    private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
     // Top right, under the menu row: the party bar has no room left for it (its plates and the ad strip
     // would cover it), and the bricks never reach up there.
     private static readonly Vector2 FastForwardPosition = new(430f, 770f);
     private static readonly Vector2 FastForwardSize = new(140f, 62f);
+
+    /// <summary>The party bar's panel, under the cannons; the wives' plates lie on it.</summary>
+    public const string PartyBarPanelName = "partyBarPanel";
 
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {
@@ -70,7 +71,7 @@ public static class BattleFieldFrame
 
         // The party bar's opaque panel lies behind the cannons; balls fall onto it.
         var panelHeight = PartyBarBuilder.PanelTop.Y - PartyBarBuilder.PanelBottom;
-        var panel = UiKit.Sliced(canvas, "partyBarPanel", res.GetAtlasSprite("panel"), new Vector2(1120f, panelHeight + 40f), new Vector2(0f, PartyBarBuilder.PanelBottom + (panelHeight / 2f) - 20f), Color.FromHex("#F4EEFA"), 0.9f);
+        var panel = UiKit.Sliced(canvas, PartyBarPanelName, res.GetAtlasSprite("panel"), new Vector2(1120f, panelHeight + 40f), new Vector2(0f, PartyBarBuilder.PanelBottom + (panelHeight / 2f) - 20f), Color.FromHex("#F4EEFA"), 0.9f);
         UiKit.Fill(panel.GameObject, "partyBarPanelEdge", new Vector2(1080f, 6f), new Vector2(0f, (panelHeight / 2f) + 17f), Color.FromHex("#C9B8E8"), takesTouches: false);
         var cannonSprite = res.GetAtlasSprite("silver_cannon");
         var left = Cannon(field, "leftIconShotPosition", cannonSprite, new Vector2(-SideCannonX, CenterCannonPosition.Y));
@@ -88,7 +89,8 @@ public static class BattleFieldFrame
         arrowImage.RaycastTarget = false;
         arrow.SetActive(false);
 
-        var count = GameObject.CreateUi("mainIconCountDownText", field, new Vector2(200f, 90f), CountLabelPosition);
+        // On the centre wife's plate, at its foot beside her gauge: the count is her volley's.
+        var count = GameObject.CreateUi("mainIconCountDownText", field, PartyBarBuilder.CountSize, PartyBarBuilder.CountPlace);
         var countText = count.AddComponent<Text>();
         countText.Value = "撃";
         countText.FontSize = 64f;
