@@ -4,6 +4,7 @@ using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
+using Marundel.Texts;
 
 namespace Marundel.Scenes;
 
@@ -50,10 +51,10 @@ public static class BattleFieldFrame
     private static readonly Vector2 ArrowSize = new(16f, 90f);
 
 
-    // Top right, under the menu row: the party bar has no room left for it (its plates and the ad strip
-    // would cover it), and the bricks never reach up there.
-    private static readonly Vector2 FastForwardPosition = new(430f, 770f);
-    private static readonly Vector2 FastForwardSize = new(140f, 62f);
+    // Right of the enemy's picture and under the ending button's place: the party bar has no room left
+    // for it (its plates and the ad strip would cover it), and the bricks never reach up there.
+    private static readonly Vector2 FastForwardPosition = new(392f, 590f);
+    private static readonly Vector2 FastForwardSize = new(280f, 84f);
 
     /// <summary>The party bar's panel, under the cannons; the wives' plates lie on it.</summary>
     public const string PartyBarPanelName = "partyBarPanel";
@@ -116,6 +117,10 @@ public static class BattleFieldFrame
         shot.mainIconCountDownText = countText;
     }
 
+    // A deep plum pill that turns the accent's pink while held: not one of the menu's white tiles.
+    private static readonly Color FastForwardIdle = Color.FromHex("#5A3A6E");
+    private static readonly Color FastForwardHeld = Color.FromHex("#E0457B");
+
     /// <summary>The name of the "▶▶" button, by which the game screen's layer takes it in.</summary>
     public const string FastForwardName = "fastForwardButton";
 
@@ -124,7 +129,16 @@ public static class BattleFieldFrame
     /// are switched off.</summary>
     public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
     {
-        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, texts["fastForward.idle"], FastForwardSize, FastForwardPosition, FastForwardIdle);
+        var look = fastForward.GameObject.AddComponent<FastForwardLook>();
+        look.shotManager = shot;
+        look.back = fastForward.GameObject.Require<Image>();
+        look.caption = fastForward.GameObject.Find("caption")!.Require<Text>();
+        look.idleText = texts["fastForward.idle"];
+        look.heldText = texts["fastForward.held"];
+        look.idleColor = FastForwardIdle;
+        look.heldColor = FastForwardHeld;
         fastForward.GameObject.SetActive(false);
         shot.fastForwardButton = fastForward;
     }
