@@ -302,6 +302,10 @@ public static class ScreenLayerBuilder
         var text = UiKit.Label(window.GameObject, "loginText", "", 60f, new Vector2(780f, 440f), Vector2.Zero, UiKit.Ink);
         text.LineSpacing = 1.1f;
         screen.loginText = text;
+        // Says that a tap goes on, at the window's foot under the message.
+        var texts = engine.Services.Find<Texts.TextTable>() ?? Texts.TextTable.ForWindow();
+        var hint = UiKit.Label(window.GameObject, "loginTapHint", texts["welcome.tapHint"], 40f, new Vector2(780f, 56f), new Vector2(0f, -212f), UiKit.Accent);
+        hint.Transform.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
         UiKit.Picture(opening, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);

@@ -101,7 +101,20 @@ internal static class WifeListPopUpBuilder
         UiKit.Label(window, "maxHint", "MAX LV アップで好感度 +1", 32f, new Vector2(900f, 50f), new Vector2(0f, -470f), UiKit.Ink);
         var close = UiKit.CloseButton(engine, window, "detailsCloseButton", new Vector2(360f, 130f), new Vector2(0f, -610f));
 
+        // A bought level flashes her card and status white and says her new balls a volley over them.
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        var portraitFlash = UiKit.Sliced(frame.GameObject, "levelUpFlash", res.GetAtlasSprite("panel"), new Vector2(460f, 700f), Vector2.Zero, Color.White.WithAlpha(0f), 0.8f);
+        var statusFlash = UiKit.Sliced(statusBack.GameObject, "levelUpFlash", res.GetAtlasSprite("panel"), new Vector2(440f, 250f), Vector2.Zero, Color.White.WithAlpha(0f), 0.6f);
+        var cheerLine = UiKit.Label(window, "levelUpLine", "", 44f, new Vector2(900f, 64f), new Vector2(0f, -100f), UiKit.Accent);
+        cheerLine.OutlineWidth = 4f;
+        cheerLine.OutlineColor = Color.White;
+        var cheer = window.AddComponent<LevelUpCheer>();
+        cheer.flashes = [portraitFlash, statusFlash];
+        cheer.line = cheerLine;
+
         var panel = root.AddComponent<DetailsPanel>();
+        panel.levelUpCheer = cheer;
+        panel.levelUpFormat = texts["wifeList.levelUp"];
         panel.detailsPanelCanvasGroup = group;
         panel.detailsImage = portrait;
         panel.currentNameText = name;
