@@ -42,8 +42,8 @@ public static class PartyBarBuilder
     // In the columns beside the cannon: the portrait over the name on its left, the level over the
     // button on its right; under the cannon (the barrel at 80° comes down to bar-local −47, the upright
     // cannon's foot stands at −65), the foot row with the gauge and its number.
-    private const float PortraitMax = 104f;
-    private const float PortraitY = 46f;
+    private const float PortraitMax = 100f;
+    private const float PortraitY = 44f;
     private const float NameY = -24f;
     private const float NamePlateHeight = 38f;
     private const float LevelY = 78f;
