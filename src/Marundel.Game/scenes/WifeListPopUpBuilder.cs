@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
-using Marundel.Battle;
-using Marundel.Defs;
 using Marundel.Popups;
 using Marundel.Texts;
 
