@@ -53,8 +53,8 @@ public static class BattleFieldFrame
 
     // Right of the enemy's picture and under the ending button's place: the party bar has no room left
     // for it (its plates and the ad strip would cover it), and the bricks never reach up there.
-    private static readonly Vector2 FastForwardPosition = new(392f, 590f);
-    private static readonly Vector2 FastForwardSize = new(280f, 84f);
+    private static readonly Vector2 FastForwardPosition = new(384f, 590f);
+    private static readonly Vector2 FastForwardSize = new(250f, 84f);
 
     /// <summary>The party bar's panel, under the cannons; the wives' plates lie on it.</summary>
     public const string PartyBarPanelName = "partyBarPanel";
