@@ -176,6 +176,7 @@ public sealed class GameApp : IDisposable
         string[] clip = [.. Enumerable.Range(0, 5).Select(i => $"AdvScenario/Texture/Character/wife{i}0")];
         services.With<IRewardedVideo>(new InHouseRewardedVideo(engine, offline, clip));
         services.With<IShareSheet>(new InHouseShareSheet(engine, os.Clipboard));
+        services.With(os.Clipboard);
         var book = AddressBook.Load(Path.Combine(AssetsRoot, AddressBook.FileName), Path.Combine(dataDir, AddressBook.FileName), services.Log);
         services.With(book);
         services.With<IAddressOpener>(new GuardedAddressOpener(book, os.AddressLauncher, services.Log));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Marundel.Defs;
 using Marundel.Platform;
+using Marundel.Platform.Rendering;
 using Marundel.Platform.Services;
 using Marundel.Platform.UI;
 using Marundel.State;
@@ -27,6 +28,15 @@ public sealed class BattleCharacterIconView : Component
     public Text nameText = null!;
     public Text specialShotButtonText = null!;
 
+    /// <summary>The plate her portrait, name, level, gauge and button share, its frame, and the button's
+    /// disc: all in her colour (set by the scene).</summary>
+    public Image? groupPlate;
+    public Image? groupFrame;
+    public Image? specialShotButtonImage;
+
+    /// <summary>One colour per <see cref="WifeType"/> value, the empty slot's last (set by the scene).</summary>
+    public Color[] groupColors = [];
+
     /// <summary>The atlas given at the last <see cref="InitIconView"/>.</summary>
     public IResourceStore? CharaIconSpriteAtlas { get; private set; }
 
@@ -41,7 +51,23 @@ public sealed class BattleCharacterIconView : Component
         CharaIconSpriteAtlas = battleCharaSpriteAtlas;
         IsEmptySlot = type == WifeType.Empty;
         buttleCharaIconImage.Transform.LocalScale = System.Numerics.Vector3.One;
+        ColourGroup(type);
     }
+
+    private void ColourGroup(WifeType type)
+    {
+        if ((int)type >= groupColors.Length)
+        {
+            return;
+        }
+        var colour = groupColors[(int)type];
+        groupFrame?.Color = colour;
+        groupPlate?.Color = PlateFill(colour);
+        specialShotButtonImage?.Color = colour;
+    }
+
+    /// <summary>A plate's fill: her colour lightened, so that her cannon and labels stand out on it.</summary>
+    public static Color PlateFill(Color wife) => Color.Lerp(wife, Color.White, 0.62f);
 
     /// <summary>The slot is open: its "+" beats gently to invite a wife in.</summary>
     public bool IsEmptySlot { get; private set; }

@@ -78,6 +78,11 @@ public sealed class EnemyController : SceneSingleton<EnemyController>
         new(450, 9, "MainScenario10", null, "scenario_10 opened"),
     ];
 
+    /// <summary>The enemy level whose knock-out releases <paramref name="wife"/>; 0 for one who is there
+    /// from the start.</summary>
+    public static int ReleaseLevelOf(WifeType wife) =>
+        UnlockTable.FirstOrDefault(r => r.Wife == wife).Level;
+
     /// <summary>The chapters the unlock table starts, in table order.</summary>
     public static readonly IReadOnlyList<string> UnlockLabels = [.. UnlockTable.Select(static r => r.Label)];
 

@@ -25,6 +25,15 @@ public sealed class BattleCharaChangePopUpController : Component, IEscapable
     internal List<GameObject> iconObjList;
     internal Button closeButton = null!;
 
+    /// <summary>Says why a tap on a greyed-out choice does nothing (set by the scene; its text comes from
+    /// <see cref="inPartyFormat"/>, with the wife's name at {name}, and <see cref="noEmptyCentreText"/>).</summary>
+    internal Text? noticeText;
+    internal string inPartyFormat = "";
+    internal string noEmptyCentreText = "";
+
+    /// <summary>What the notice says now; empty until a greyed-out choice is tapped.</summary>
+    public string Notice => noticeText?.Value ?? "";
+
     public Button? EscapeButton => closeButton;
     private Action<GameObject>? closeAction;
 
@@ -62,8 +71,21 @@ public sealed class BattleCharaChangePopUpController : Component, IEscapable
             {
                 button.Interactable = false;
             }
+            button.AddRefusedListener(() => SayWhyNot(choice));
         }
         iconObjList[EmptyChoice].Require<Button>().Interactable = !IsDeActiveEmptyButton;
+    }
+
+    private void SayWhyNot(int choice)
+    {
+        if (noticeText is null)
+        {
+            return;
+        }
+        noticeText.Value = choice == EmptyChoice
+            ? noEmptyCentreText
+            : inPartyFormat.Replace("{name}", Define.wifeNameArr[choice], StringComparison.Ordinal);
+        SoundManager.Singlton!.StartSE(SoundManager.SeTap);
     }
 
     private void SelectBattleIcon(int targetNum, int selectIconNum)

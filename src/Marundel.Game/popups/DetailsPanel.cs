@@ -42,6 +42,11 @@ public sealed class DetailsPanel : Component, IEscapable
     internal Button maxLevelUpButton = null!;
     internal Button detailsCloseButton = null!;
 
+    /// <summary>Cheers a bought level (set by the scene), with <see cref="levelUpFormat"/>: {level} and
+    /// {balls}.</summary>
+    internal LevelUpCheer? levelUpCheer;
+    internal string levelUpFormat = "";
+
     public Button? EscapeButton => detailsCloseButton;
 
     private Tween? tweener;
@@ -138,6 +143,19 @@ public sealed class DetailsPanel : Component, IEscapable
 
         levelUpButton.Interactable = true;
         CheckStatus();
+        Cheer();
+    }
+
+    // The level is also the number of balls a volley: the line says both.
+    private void Cheer()
+    {
+        if (levelUpCheer is null)
+        {
+            return;
+        }
+        var level = wifeStatus.WifeLevel.ToString(CultureInfo.InvariantCulture);
+        levelUpCheer.Play(levelUpFormat.Replace("{level}", level, StringComparison.Ordinal).Replace("{balls}", level, StringComparison.Ordinal));
+        SoundManager.Singlton!.StartSE(SoundManager.SeCritical);
     }
 
     private void MaxLevelUp()

@@ -1,5 +1,6 @@
 using Marundel.Platform;
 using Marundel.Platform.Services;
+using Marundel.Texts;
 
 namespace Marundel.Popups;
 
@@ -11,14 +12,22 @@ public static class OpenSiteUrl
     public const string StorePage = "storePage";
     public const string PrivacyPolicy = "privacyPolicy";
 
-    public static void openUrl(Engine engine, string url) => engine.Services.Get<IAddressOpener>().Open(url);
+    /// <returns>False when the address could not be opened.</returns>
+    public static bool openUrl(Engine engine, string url) => engine.Services.Get<IAddressOpener>().Open(url);
 
-    /// <summary>The configured address of that name, opened; a name with no address is logged.</summary>
+    /// <summary>The configured address of that name, opened; a name with no address is logged. When the
+    /// system cannot open it, the address goes to the clipboard and a notice says so, so the player can
+    /// paste it into a browser.</summary>
     public static void OpenConfigured(Engine engine, string name)
     {
         if (engine.Services.Get<AddressBook>()[name] is { } url)
         {
-            openUrl(engine, url);
+            if (!openUrl(engine, url))
+            {
+                var copied = engine.Services.Find<IClipboard>()?.SetText(url) == true;
+                var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+                SiteNotice.Singlton?.Show(texts.Format(copied ? "link.failedCopied" : "link.failed", ("address", url)));
+            }
         }
         else
         {

@@ -28,6 +28,9 @@ public sealed class WifeListPopUp : Component, IEscapable
     internal List<Image> ImageList;
     internal List<Text> nameTextList;
     internal List<Button> buttonList;
+
+    /// <summary>Per wife, what her card shows while she is not released (filled by the scene).</summary>
+    internal List<GameObject> lockedList = [];
     internal Template detailsObj = null!;
     internal Template favorabilityTextObj = null!;
 
@@ -63,6 +66,10 @@ public sealed class WifeListPopUp : Component, IEscapable
                 ImageList[n].Color = Color.Black;
                 nameTextList[n].Color = Color.White.WithAlpha(0f);
                 buttonList[n].Enabled = false;
+                if (n < lockedList.Count)
+                {
+                    lockedList[n].SetActive(true);
+                }
             }
         }
     }

@@ -4,6 +4,7 @@ using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 using Marundel.Popups;
+using Marundel.Texts;
 
 namespace Marundel.Scenes;
 
@@ -42,6 +43,11 @@ internal static class BattleCharaChangePopUpBuilder
             locked.Enabled = false;
             popUp.iconObjList.Add(icon);
         }
+        // Under the title, over the choices: why a greyed-out choice cannot be taken.
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        popUp.noticeText = UiKit.Label(root, "noticeText", "", 36f, new Vector2(860f, 50f), new Vector2(0f, 330f), UiKit.Accent);
+        popUp.inPartyFormat = texts["partyChange.inParty"];
+        popUp.noEmptyCentreText = texts["partyChange.centreNeeded"];
         popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -440f));
         return root;
     }

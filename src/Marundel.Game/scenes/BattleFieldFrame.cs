@@ -4,6 +4,7 @@ using Marundel.Platform;
 using Marundel.Platform.Physics;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
+using Marundel.Texts;
 
 namespace Marundel.Scenes;
 
@@ -49,13 +50,14 @@ public static class BattleFieldFrame
     // The arrow's own rectangle; its local scale (3, 0 to 3) gives the shown width and length.
     private static readonly Vector2 ArrowSize = new(16f, 90f);
 
-    // Under the centre cannon's foot.
-    private static readonly Vector2 CountLabelPosition = new(0f, -752f);
 
-    // Top right, under the menu row: the party bar has no room left for it (its plates and the ad strip
-    // would cover it), and the bricks never reach up there.
-    private static readonly Vector2 FastForwardPosition = new(430f, 770f);
-    private static readonly Vector2 FastForwardSize = new(140f, 62f);
+    // Right of the enemy's picture and under the ending button's place: the party bar has no room left
+    // for it (its plates and the ad strip would cover it), and the bricks never reach up there.
+    private static readonly Vector2 FastForwardPosition = new(384f, 590f);
+    private static readonly Vector2 FastForwardSize = new(250f, 84f);
+
+    /// <summary>The party bar's panel, under the cannons; the wives' plates lie on it.</summary>
+    public const string PartyBarPanelName = "partyBarPanel";
 
     public static void Build(Engine engine, GameObject canvas, ShotManager shot, BrickManager bricks)
     {
@@ -70,7 +72,7 @@ public static class BattleFieldFrame
 
         // The party bar's opaque panel lies behind the cannons; balls fall onto it.
         var panelHeight = PartyBarBuilder.PanelTop.Y - PartyBarBuilder.PanelBottom;
-        var panel = UiKit.Sliced(canvas, "partyBarPanel", res.GetAtlasSprite("panel"), new Vector2(1120f, panelHeight + 40f), new Vector2(0f, PartyBarBuilder.PanelBottom + (panelHeight / 2f) - 20f), Color.FromHex("#F4EEFA"), 0.9f);
+        var panel = UiKit.Sliced(canvas, PartyBarPanelName, res.GetAtlasSprite("panel"), new Vector2(1120f, panelHeight + 40f), new Vector2(0f, PartyBarBuilder.PanelBottom + (panelHeight / 2f) - 20f), Color.FromHex("#F4EEFA"), 0.9f);
         UiKit.Fill(panel.GameObject, "partyBarPanelEdge", new Vector2(1080f, 6f), new Vector2(0f, (panelHeight / 2f) + 17f), Color.FromHex("#C9B8E8"), takesTouches: false);
         var cannonSprite = res.GetAtlasSprite("silver_cannon");
         var left = Cannon(field, "leftIconShotPosition", cannonSprite, new Vector2(-SideCannonX, CenterCannonPosition.Y));
@@ -88,7 +90,8 @@ public static class BattleFieldFrame
         arrowImage.RaycastTarget = false;
         arrow.SetActive(false);
 
-        var count = GameObject.CreateUi("mainIconCountDownText", field, new Vector2(200f, 90f), CountLabelPosition);
+        // On the centre wife's plate, at its foot beside her gauge: the count is her volley's.
+        var count = GameObject.CreateUi("mainIconCountDownText", field, PartyBarBuilder.CountSize, PartyBarBuilder.CountPlace);
         var countText = count.AddComponent<Text>();
         countText.Value = "撃";
         countText.FontSize = 64f;
@@ -114,6 +117,10 @@ public static class BattleFieldFrame
         shot.mainIconCountDownText = countText;
     }
 
+    // A deep plum pill that turns the accent's pink while held: not one of the menu's white tiles.
+    private static readonly Color FastForwardIdle = Color.FromHex("#5A3A6E");
+    private static readonly Color FastForwardHeld = Color.FromHex("#E0457B");
+
     /// <summary>The name of the "▶▶" button, by which the game screen's layer takes it in.</summary>
     public const string FastForwardName = "fastForwardButton";
 
@@ -122,7 +129,16 @@ public static class BattleFieldFrame
     /// are switched off.</summary>
     public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
     {
-        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, "▶▶", FastForwardSize, FastForwardPosition, UiKit.Accent);
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, texts["fastForward.idle"], FastForwardSize, FastForwardPosition, FastForwardIdle);
+        var look = fastForward.GameObject.AddComponent<FastForwardLook>();
+        look.shotManager = shot;
+        look.back = fastForward.GameObject.Require<Image>();
+        look.caption = fastForward.GameObject.Find("caption")!.Require<Text>();
+        look.idleText = texts["fastForward.idle"];
+        look.heldText = texts["fastForward.held"];
+        look.idleColor = FastForwardIdle;
+        look.heldColor = FastForwardHeld;
         fastForward.GameObject.SetActive(false);
         shot.fastForwardButton = fastForward;
     }

@@ -25,6 +25,10 @@ internal static class ContinuePopUpBuilder
         bonus.OutlineWidth = 2f;
         bonus.OutlineColor = Color.White;
 
+        // What the bonus is: money paid on going on.
+        var texts = engine.Services.Find<Texts.TextTable>() ?? Texts.TextTable.ForWindow();
+        UiKit.Label(root, "bonusNote", texts["continue.bonusNote"], 30f, new Vector2(820f, 40f), new Vector2(0f, -415f), UiKit.Ink);
+
         var yes = UiKit.PillButton(engine, root, "yesButton", "はい", new Vector2(340f, 140f), new Vector2(-190f, -510f), UiKit.Accent);
         var no = UiKit.PillButton(engine, root, "noButton", "いいえ", new Vector2(340f, 140f), new Vector2(190f, -510f), UiKit.Dismiss);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Scenario;
+using Marundel.Platform.UI;
 using Marundel.Popups;
 
 namespace Marundel.Scenes;
@@ -18,6 +19,10 @@ internal static class HowToPlayPopUpBuilder
 
     private const float StaffFontSize = 40f;
 
+    /// <summary>The panel is 1000 wide; the band keeps 30 inside it on each side, clear of its frame.</summary>
+    public const float PanelWidth = 1000f;
+    public const float StaffBandWidth = 940f;
+
     private static readonly (string Sprite, bool Atlas, string Text)[] Rules =
     [
         ("hand", true, "画面を下へドラッグして、指をはなすと発射！\n引いた向きと反対へ、まん中の嫁の\nレベルと同じ数の弾が飛びます。"),
@@ -33,7 +38,7 @@ internal static class HowToPlayPopUpBuilder
         var root = GameObject.CreateUi("HowToPlayPopUp", parent, UiKit.Screen);
         var page = root.AddComponent<HowToPlayPopUp>();
 
-        UiKit.Sliced(root, "panel", res.GetAtlasSprite("panel"), new Vector2(1000f, 1500f), new Vector2(0f, 90f), Color.White, 1f).RaycastTarget = true;
+        UiKit.Sliced(root, "panel", res.GetAtlasSprite("panel"), new Vector2(PanelWidth, 1500f), new Vector2(0f, 90f), Color.White, 1f).RaycastTarget = true;
         var ribbon = UiKit.Sliced(root, "titleRibbon", res.GetAtlasSprite("button"), new Vector2(520f, 120f), new Vector2(0f, 820f), UiKit.PlateFor(UiKit.Accent), 1f);
         UiKit.Headline(ribbon.GameObject, "title", "あそびかた", 66f, new Vector2(500f, 110f), new Vector2(0f, 4f));
 
@@ -47,7 +52,7 @@ internal static class HowToPlayPopUpBuilder
             if (sprite == "brick")
             {
                 // A brick as the field shows it: her colour and its count.
-                picture.Type = Platform.UI.ImageType.Sliced;
+                picture.Type = ImageType.Sliced;
                 picture.Color = ScenePalette.Wife[0];
                 UiKit.RimmedLabel(picture.GameObject, "count", "3", 64f, new Vector2(140f, 140f), Vector2.Zero);
             }
@@ -60,12 +65,13 @@ internal static class HowToPlayPopUpBuilder
         close.AddListener(page.Close);
         page.closeButton = close;
 
-        // The credits band spans the whole screen; the canvas edge cuts the text off. Its origin sits so
-        // that the text's local x runs from just off the right edge to the scroll's end, where its last
-        // letter has just left on the left.
-        var band = UiKit.Fill(root, "staffBand", new Vector2(1080f, 96f), new Vector2(0f, -590f), Color.FromHex("#2B2236").WithAlpha(0.88f), takesTouches: false);
+        // The credits band lies inside the panel's frame, and cuts the text off at its own ends. Its
+        // origin sits so that the text's local x runs from just off the band's right end to the scroll's
+        // end, where its last letter has just left at the left end.
+        var band = UiKit.Fill(root, "staffBand", new Vector2(StaffBandWidth, 96f), new Vector2(0f, -590f), Color.FromHex("#2B2236").WithAlpha(0.88f), takesTouches: false);
+        band.GameObject.AddComponent<RectMask>();
         var width = StaffText.Sum(TextWrap.WidthOf) * StaffFontSize * TextWrap.FullWidthAdvance;
-        var half = UiKit.Screen.X / 2f;
+        var half = StaffBandWidth / 2f;
         var origin = -half - width - HowToPlayPopUp.StaffEndX;
         var strip = UiKit.Rect(band.GameObject, "staffStrip", new Vector2(1f, 96f), new Vector2(origin, 0f));
         var staff = UiKit.Label(strip, "staffText", StaffText, StaffFontSize, new Vector2(width, 90f), new Vector2(half - origin, 0f), Color.White);

@@ -64,6 +64,7 @@ public static class ScreenLayerBuilder
         popUps.howToPlayPopUp = engine.Templates.Register("HowToPlayPopUp", parent => HowToPlayPopUpBuilder.Build(engine, parent));
 
         BuildTitle(engine, canvas, screen);
+        BuildSiteNotice(canvas, managers);
 
         var scenarioPanel = UiKit.Fill(canvas, "scenarioProtectPanel", UiKit.Screen, Vector2.Zero, Color.Clear, takesTouches: true).GameObject;
         scenarioPanel.SetActive(false);
@@ -73,6 +74,17 @@ public static class ScreenLayerBuilder
         screen.endRollStartProtectPanel = UiKit.Fill(canvas, "endRollStartProtectPanel", UiKit.Screen, Vector2.Zero, Color.Black, takesTouches: true).GameObject;
 
         managers.AddComponent<AdMobObject>();
+    }
+
+    // Over the pop-ups and the title, low on the screen where no pop-up keeps its buttons.
+    private static void BuildSiteNotice(GameObject canvas, GameObject managers)
+    {
+        var notice = managers.AddComponent<SiteNotice>();
+        var panel = UiKit.Fill(canvas, "siteNotice", new Vector2(1000f, 170f), new Vector2(0f, -700f), Color.FromHex("#2B2236").WithAlpha(0.92f), takesTouches: false);
+        notice.panel = panel.GameObject;
+        notice.text = UiKit.Label(panel.GameObject, "siteNoticeText", "", 36f, new Vector2(960f, 150f), Vector2.Zero, Color.White);
+        notice.text.LineSpacing = 1.15f;
+        notice.panel.SetActive(false);
     }
 
     /// <summary>The game screen's buttons open their pop-ups.</summary>
@@ -123,12 +135,19 @@ public static class ScreenLayerBuilder
         screen.menuParent = menu.RectTransform;
         // One row: the wife list, the share, the video, the menu; from level 500 the ending button comes in
         // under the share button, so both can be seen and tapped while the share is not yet taken.
-        MenuButton(engine, menu, WifeListButtonName, "お嫁さん", res.GetAtlasSprite("BattleCharaIcon0"), null, ScenePalette.Wife[0], new Vector2(-270f, MenuRowY));
+        var wifeList = MenuButton(engine, menu, WifeListButtonName, "お嫁さん", res.GetAtlasSprite("BattleCharaIcon0"), null, ScenePalette.Wife[0], new Vector2(-270f, MenuRowY));
         screen.shareButton = MenuButton(engine, menu, "shareButton", "シェア", res.GetAtlasSprite("coin"), null, ScenePalette.Wife[0], new Vector2(-130f, MenuRowY));
-        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], new Vector2(-130f, MenuRowY - 140f));
+        // Under the menu button, right of the enemy's picture (which reaches x 216), so it covers no part
+        // of the company being fought.
+        screen.endingButton = MenuButton(engine, menu, "endingButton", "エンディング", null, "♥", ScenePalette.Wife[2], new Vector2(150f, MenuRowY - 140f));
         screen.endingButton.SetActive(false);
-        MenuButton(engine, menu, MovieButtonName, "動画", null, "▶", ScenePalette.Wife[4], new Vector2(10f, MenuRowY));
-        MenuButton(engine, menu, MenuButtonName, "メニュー", null, "≡", ScenePalette.Wife[1], new Vector2(150f, MenuRowY));
+        var movie = MenuButton(engine, menu, MovieButtonName, "動画", null, "▶", ScenePalette.Wife[4], new Vector2(10f, MenuRowY));
+        var menuButton = MenuButton(engine, menu, MenuButtonName, "メニュー", null, "≡", ScenePalette.Wife[1], new Vector2(150f, MenuRowY));
+        // The row closes up from the right when the share button goes.
+        var row = menu.AddComponent<ButtonRow>();
+        row.buttons = [menuButton.Transform, movie.Transform, screen.shareButton.Transform, wifeList.Transform];
+        row.rightmost = new Vector2(150f, MenuRowY);
+        row.step = 140f;
 
         // The party bar (built with the party icons) joins the battle screen's controls, so the screen's
         // touch switch covers its buttons; the entrance slides it in.
@@ -283,6 +302,10 @@ public static class ScreenLayerBuilder
         var text = UiKit.Label(window.GameObject, "loginText", "", 60f, new Vector2(780f, 440f), Vector2.Zero, UiKit.Ink);
         text.LineSpacing = 1.1f;
         screen.loginText = text;
+        // Says that a tap goes on, at the window's foot under the message.
+        var texts = engine.Services.Find<Texts.TextTable>() ?? Texts.TextTable.ForWindow();
+        var hint = UiKit.Label(window.GameObject, "loginTapHint", texts["welcome.tapHint"], 40f, new Vector2(780f, 56f), new Vector2(0f, -212f), UiKit.Accent);
+        hint.Transform.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         var opening = UiKit.Rect(title, "openingPanel", UiKit.Screen);
         UiKit.Picture(opening, "bg_title", res.GetAtlasSprite("bg_title"), UiKit.Screen, Vector2.Zero);

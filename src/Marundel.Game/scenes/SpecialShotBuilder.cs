@@ -23,6 +23,11 @@ public static class SpecialShotBuilder
     private static readonly Vector2 ShotTextBox = new(1000f, 130f);
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.3f);
+
+    // Every text of a special shot is drawn inside the canvas, a rim's width from its edges: on its way in
+    // or out it waits at the edge and fades rather than being cut off.
+    private const float EdgeX = 532f;
+    private const float CutInFade = 600f;
     private static readonly Color CallOutline = Color.FromHex("#4A2638");
     private static readonly Color ShotTextColor = Color.FromHex("#FFE27A");
 
@@ -43,6 +48,7 @@ public static class SpecialShotBuilder
             text.FontSize = 50f;
             text.OutlineWidth = 4f;
             text.OutlineColor = CallOutline;
+            text.KeepWithinX = (-EdgeX, EdgeX);
             go.AddComponent<MovingText>();
             return go;
         });
@@ -83,6 +89,8 @@ public static class SpecialShotBuilder
         text.Color = color;
         text.OutlineWidth = 6f;
         text.OutlineColor = CallOutline;
+        text.KeepWithinX = (-EdgeX, EdgeX);
+        text.FadeBeyond = CutInFade;
         return text;
     }
 }

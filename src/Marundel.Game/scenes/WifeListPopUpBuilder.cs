@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Numerics;
+using Marundel.Battle;
+using Marundel.Defs;
 using Marundel.Platform;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.UI;
 using Marundel.Popups;
+using Marundel.Texts;
 
 namespace Marundel.Scenes;
 
@@ -15,6 +19,11 @@ internal static class WifeListPopUpBuilder
     public const string FavorabilityTextTemplate = "FavorabilityText";
 
     private const float CardSize = 250f;
+
+    // Under a card: its name, then for a wife not yet released the line saying how she is.
+    private const float NameY = -160f;
+    private const float ReleaseLineY = -203f;
+    private static readonly Color LockedBack = Color.FromHex("#8C7F99");
 
     public static Template Register(Engine engine)
     {
@@ -38,23 +47,26 @@ internal static class WifeListPopUpBuilder
         popUp.favorabilityRating = number;
         popUp.detailsObj = details;
         popUp.favorabilityTextObj = label;
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
         for (var i = 0; i < 5; i++)
         {
-            // Three on the first row, two centred under them.
-            var at = i < 3 ? new Vector2(-290f + (i * 290f), 170f) : new Vector2(-145f + ((i - 3) * 290f), -190f);
+            // Three on the first row, two centred under them; each name and release line under its card,
+            // above the next row and the hint.
+            var at = i < 3 ? new Vector2(-290f + (i * 290f), 210f) : new Vector2(-145f + ((i - 3) * 290f), -150f);
             var card = UiKit.Rect(root, $"wifeButton{i}", new Vector2(CardSize), at);
             var picture = card.AddComponent<Image>();
             picture.PreserveAspect = true;
             var button = card.AddComponent<Button>();
-            var name = UiKit.Label(card, "name", "", 42f, new Vector2(280f, 60f), new Vector2(0f, -160f), UiKit.Ink);
+            var name = UiKit.Label(card, "name", "", 42f, new Vector2(280f, 50f), new Vector2(0f, NameY), UiKit.Ink);
             var n = i;
             button.AddListener(() => popUp.ShowDetailsPanel(n));
             popUp.ImageList.Add(picture);
             popUp.nameTextList.Add(name);
             popUp.buttonList.Add(button);
+            popUp.lockedList.Add(Locked(res, texts, card, i));
         }
-        UiKit.Label(root, "hint", "キャップを上げると好感度が上がるよ", 34f, new Vector2(860f, 60f), new Vector2(0f, -360f), UiKit.Ink);
-        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -510f));
+        UiKit.Label(root, "hint", "キャップを上げると好感度が上がるよ", 34f, new Vector2(860f, 60f), new Vector2(0f, -425f), UiKit.Ink);
+        popUp.closeButton = UiKit.CloseButton(engine, root, "clsoeButton", new Vector2(360f, 130f), new Vector2(0f, -545f));
         return root;
     }
 
@@ -89,7 +101,20 @@ internal static class WifeListPopUpBuilder
         UiKit.Label(window, "maxHint", "MAX LV アップで好感度 +1", 32f, new Vector2(900f, 50f), new Vector2(0f, -470f), UiKit.Ink);
         var close = UiKit.CloseButton(engine, window, "detailsCloseButton", new Vector2(360f, 130f), new Vector2(0f, -610f));
 
+        // A bought level flashes her card and status white and says her new balls a volley over them.
+        var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
+        var portraitFlash = UiKit.Sliced(frame.GameObject, "levelUpFlash", res.GetAtlasSprite("panel"), new Vector2(460f, 700f), Vector2.Zero, Color.White.WithAlpha(0f), 0.8f);
+        var statusFlash = UiKit.Sliced(statusBack.GameObject, "levelUpFlash", res.GetAtlasSprite("panel"), new Vector2(440f, 250f), Vector2.Zero, Color.White.WithAlpha(0f), 0.6f);
+        var cheerLine = UiKit.Label(window, "levelUpLine", "", 44f, new Vector2(900f, 64f), new Vector2(0f, -100f), UiKit.Accent);
+        cheerLine.OutlineWidth = 4f;
+        cheerLine.OutlineColor = Color.White;
+        var cheer = window.AddComponent<LevelUpCheer>();
+        cheer.flashes = [portraitFlash, statusFlash];
+        cheer.line = cheerLine;
+
         var panel = root.AddComponent<DetailsPanel>();
+        panel.levelUpCheer = cheer;
+        panel.levelUpFormat = texts["wifeList.levelUp"];
         panel.detailsPanelCanvasGroup = group;
         panel.detailsImage = portrait;
         panel.currentNameText = name;
@@ -104,6 +129,25 @@ internal static class WifeListPopUpBuilder
         panel.maxLevelUpButton = maxUp;
         panel.detailsCloseButton = close;
         return root;
+    }
+
+    /// <summary>What a wife not yet released shows over her dark card: her silhouette on a grey ground,
+    /// 未解放, her name and the enemy level that releases her. Off until the list finds her locked.</summary>
+    private static GameObject Locked(Platform.Services.IResourceStore res, TextTable texts, GameObject card, int wife)
+    {
+        var locked = UiKit.Rect(card, "locked", new Vector2(CardSize));
+        UiKit.Sliced(locked, "lockedBack", res.GetAtlasSprite("panel"), new Vector2(CardSize - 16f), Vector2.Zero, LockedBack, 0.6f);
+        var silhouette = UiKit.Picture(locked, "silhouette", res.GetAtlasSprite($"BattleCharaIcon{wife}"), new Vector2(CardSize * 0.8f), new Vector2(0f, 6f));
+        silhouette.PreserveAspect = true;
+        silhouette.Color = Color.FromHex("#241A2C");
+        var mark = UiKit.Label(locked, "lockedText", texts["wifeList.locked"], 48f, new Vector2(CardSize, 70f), new Vector2(0f, -70f), Color.White);
+        mark.OutlineWidth = 3f;
+        mark.OutlineColor = UiKit.Outline;
+        UiKit.Label(locked, "lockedName", Define.wifeNameArr[wife], 42f, new Vector2(280f, 50f), new Vector2(0f, NameY), UiKit.Ink);
+        var level = EnemyController.ReleaseLevelOf((WifeType)wife);
+        UiKit.Label(locked, "releaseText", texts.Format("wifeList.releaseAt", ("level", level.ToString(CultureInfo.InvariantCulture))), 30f, new Vector2(290f, 38f), new Vector2(0f, ReleaseLineY), UiKit.Ink);
+        locked.SetActive(false);
+        return locked;
     }
 
     private static Text PriceLabel(GameObject window, string name, Vector2 at)

@@ -378,6 +378,16 @@ internal sealed class UiDrawer
         {
             return;
         }
+        var seen = 1f;
+        if (text.KeepWithinX is var (least, most))
+        {
+            seen = KeepWithin(least, most, text.FadeBeyond, drawSize.X, ref center);
+            if (seen <= 0.001f)
+            {
+                return;
+            }
+            color = color.WithAlpha(color.A * seen);
+        }
         renderer.DrawText(new TextDraw
         {
             Text = text.StringValue,
@@ -390,9 +400,24 @@ internal sealed class UiDrawer
             Alignment = text.Alignment,
             OutlineWidth = text.OutlineWidth * scale,
             // The rim fades with the letters, or a fading label would leave its dark rim behind.
-            OutlineColor = Multiply(text.OutlineColor, tint, alpha * text.Color.A),
+            OutlineColor = Multiply(text.OutlineColor, tint, alpha * seen * text.Color.A),
             LineSpacing = text.LineSpacing,
         });
+    }
+
+    // Moves a box that reaches past the range back inside it and returns how much of it is still seen,
+    // fading with the distance moved. A box wider than the range is centred in it.
+    private static float KeepWithin(float least, float most, float fadeBeyond, float width, ref Vector2 center)
+    {
+        var half = MathF.Abs(width) / 2f;
+        var x = half * 2f >= most - least ? (least + most) / 2f : Math.Clamp(center.X, least + half, most - half);
+        var moved = MathF.Abs(x - center.X);
+        center.X = x;
+        if (moved <= 0f)
+        {
+            return 1f;
+        }
+        return fadeBeyond > 0f ? Math.Max(0f, 1f - (moved / fadeBeyond)) : 0f;
     }
 
     // Splits the object's matrix into a centre, a scaled size and a rotation (no shear in this engine).

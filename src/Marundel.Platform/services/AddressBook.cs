@@ -126,7 +126,6 @@ public sealed class GuardedAddressOpener : IAddressOpener
         }
         Opened.Add(address);
         log.Info($"Opening {address}");
-        launcher.Launch(address);
-        return true;
+        return launcher.Launch(address);
     }
 }

@@ -32,6 +32,7 @@ public sealed class TestEngine
         Services.With<IRewardedVideo>(Video);
         ShareSheet = new InHouseShareSheet(Engine, Clipboard);
         Services.With<IShareSheet>(ShareSheet);
+        Services.With<IClipboard>(Clipboard);
         Services.With(Addresses);
         Services.With<IAddressOpener>(new GuardedAddressOpener(Addresses, AddressLauncher, Log));
     }

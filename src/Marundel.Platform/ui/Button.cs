@@ -17,6 +17,36 @@ public sealed class Button : Component
 
     public void AddListener(Action action) => listeners.Add(action);
 
+    private readonly List<Action> refusedListeners = [];
+
+    /// <summary>An action for a tap on it while it is greyed out (not interactable, though shown and
+    /// otherwise pressable): to say why nothing happens.</summary>
+    public void AddRefusedListener(Action action) => refusedListeners.Add(action);
+
+    internal void Refuse()
+    {
+        foreach (var a in refusedListeners.ToArray())
+        {
+            a();
+        }
+    }
+
+    /// <summary>Greyed out itself, but shown and in groups that take taps: a tap on it is refused.</summary>
+    internal bool IsRefusingInTree
+    {
+        get
+        {
+            if (Interactable || refusedListeners.Count == 0)
+            {
+                return false;
+            }
+            Interactable = true;
+            var would = IsInteractableInTree;
+            Interactable = false;
+            return would;
+        }
+    }
+
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Runs every click action in the order they were added.</summary>

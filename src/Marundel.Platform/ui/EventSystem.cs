@@ -61,6 +61,10 @@ public sealed class EventSystem
                     }
                 }
             }
+            else if (button is { IsRefusingInTree: true } && ReferenceEquals(ButtonAt(input.PointerPosition), button))
+            {
+                button.Refuse();
+            }
         }
     }
 

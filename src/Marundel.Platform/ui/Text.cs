@@ -57,5 +57,13 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>When set, the canvas x range the text's box is drawn within: a box whose place reaches
+    /// past either end is drawn moved back inside, fading out over <see cref="FadeBeyond"/> units of
+    /// that move, so text coming in or going out is never cut at the edge. Its place is unchanged.</summary>
+    public (float Min, float Max)? KeepWithinX { get; set; }
+
+    /// <summary>How far past the range a kept text has gone when it is no longer seen.</summary>
+    public float FadeBeyond { get; set; } = 300f;
+
     public override string ToString() => $"{Name}(Text \"{Value}\")";
 }

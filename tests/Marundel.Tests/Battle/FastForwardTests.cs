@@ -88,8 +88,8 @@ public class FastForwardTests
         Assert.False(b.Shot.IsFastForward);
     }
 
-    // The button's own picture is the last drawn under it but for its "▶▶": no plate, bar or strip of
-    // the screen lies over it.
+    // The button's own picture is the last drawn under it but for its caption ("▶▶ 2倍速"): no plate,
+    // bar or strip of the screen lies over it.
     private static void AssertNothingDrawnOver(ShotBattle b, Marundel.Platform.RectTransform rect)
     {
         var r = new Marundel.Tests.Engine.RecordingRenderer();
@@ -100,6 +100,8 @@ public class FastForwardTests
             MathF.Abs(d.Center.X - c.X) < (MathF.Abs(d.Size.X) / 2f) + h.X && MathF.Abs(d.Center.Y - c.Y) < (MathF.Abs(d.Size.Y) / 2f) + h.Y;
         var pill = r.Sprites.Single(d => System.Numerics.Vector2.Distance(d.Center, centre) < 1f && System.Numerics.Vector2.Distance(d.Size, rect.Size) < 1f);
         var over = r.Sprites.Concat(r.Texts).Where(d => d.Order > pill.Order && d.Shows && d.Color.A > 0.01f && Overlaps(d, centre, half)).ToList();
-        Assert.Equal(["▶▶"], over.Select(d => d.Name));
+        var caption = rect.GameObject.Find("caption")!.Require<Marundel.Platform.UI.Text>().Value;
+        Assert.StartsWith("▶▶", caption);
+        Assert.Equal([caption], over.Select(d => d.Name));
     }
 }

@@ -124,6 +124,18 @@ public class LegibilityTests
             return f;
         },
         ["wife list"] = () => Opened(() => PopUps.CreateWifeListPopUP()),
+        ["wife list with locked wives"] = () =>
+        {
+            var f = Opened(() => { });
+            var game = f.Game;
+            for (var i = 3; i < 5; i++)
+            {
+                game.wifeReleaseList[i] = false;
+            }
+            PopUps.CreateWifeListPopUP();
+            f.T.Seconds(0.6);
+            return f;
+        },
         ["details"] = () =>
         {
             var f = Opened(() => PopUps.CreateWifeListPopUP());
