@@ -154,10 +154,11 @@ internal static class UiKit
         return text;
     }
 
-    /// <summary>The grey of the buttons that close or turn an offer down.</summary>
-    public static readonly Color Dismiss = Color.FromHex("#A9AEC0");
+    /// <summary>The quiet violet of the buttons that close or turn an offer down: a hue of its own,
+    /// since a button that cannot be pressed is drawn in plain grey.</summary>
+    public static readonly Color Dismiss = Color.FromHex("#9A86B8");
 
-    /// <summary>A pop-up's grey "とじる" button.</summary>
+    /// <summary>A pop-up's quiet "とじる" button.</summary>
     public static Button CloseButton(Engine engine, GameObject parent, string name, Vector2 size, Vector2 position) =>
         PillButton(engine, parent, name, "とじる", size, position, Dismiss);
 

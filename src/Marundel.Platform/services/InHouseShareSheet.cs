@@ -77,7 +77,7 @@ public sealed class InHouseShareSheet : IShareSheet
             Copied.Add(all);
             status.Value = clipboard.SetText(all) ? "コピーしました！" : "コピーできませんでした";
         });
-        var close = Button(res, card, CloseButtonName, "とじる", new Vector2(0f, -390f), Color.FromHex("#A9AEC0"));
+        var close = Button(res, card, CloseButtonName, "とじる", new Vector2(0f, -390f), Color.FromHex("#7E6A9E"));
         close.AddListener(() => GameObject.Destroy(sheet));
         root.AddComponent<EscapePresses>().button = close;
         return root;
