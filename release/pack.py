@@ -11,8 +11,9 @@ import time
 import zipfile
 
 
-def entries(root):
-    """Every folder and file under root (root's own name first), sorted, as (path on disk, name)."""
+def entries(root, contents=False):
+    """Every folder and file under root (root's own name first), sorted, as (path on disk, name);
+    with contents, what is in root, without root's own name."""
     base = os.path.basename(os.path.normpath(root))
     found = [(root, base, True)]
     for folder, dirs, files in os.walk(root):
@@ -24,6 +25,8 @@ def entries(root):
     for path, _, _ in found:
         if os.path.islink(path):
             sys.exit(f"pack.py: {path} is a link; the archives hold plain files only")
+    if contents:
+        found = [(path, os.path.relpath(name, base), is_dir) for path, name, is_dir in found[1:]]
     return sorted(found, key=lambda e: e[1].replace(os.sep, "/"))
 
 
@@ -31,10 +34,10 @@ def mode_of(path, is_dir):
     return 0o755 if is_dir or os.stat(path).st_mode & 0o100 else 0o644
 
 
-def write_tar_gz(root, out, epoch):
+def write_tar_gz(root, out, epoch, contents):
     raw = io.BytesIO()
     with tarfile.open(fileobj=raw, mode="w", format=tarfile.GNU_FORMAT) as tar:
-        for path, name, is_dir in entries(root):
+        for path, name, is_dir in entries(root, contents):
             info = tarfile.TarInfo(name.replace(os.sep, "/") + ("/" if is_dir else ""))
             info.mtime = epoch
             info.uid = info.gid = 0
@@ -53,10 +56,10 @@ def write_tar_gz(root, out, epoch):
             gz.write(raw.getvalue())
 
 
-def write_zip(root, out, epoch):
+def write_zip(root, out, epoch, contents):
     stamp = time.gmtime(max(epoch, 315532800))[:6]  # zip times start in 1980
     with zipfile.ZipFile(out, "w") as z:
-        for path, name, is_dir in entries(root):
+        for path, name, is_dir in entries(root, contents):
             arc = name.replace(os.sep, "/") + ("/" if is_dir else "")
             info = zipfile.ZipInfo(arc, date_time=stamp)
             info.create_system = 3  # Unix, so the modes below (the app's executable bit) are kept
@@ -76,8 +79,9 @@ def main():
     p.add_argument("folder")
     p.add_argument("out")
     p.add_argument("--epoch", type=int, required=True)
+    p.add_argument("--contents", action="store_true", help="pack what is in the folder, not the folder")
     a = p.parse_args()
-    (write_tar_gz if a.kind == "tar.gz" else write_zip)(a.folder, a.out, a.epoch)
+    (write_tar_gz if a.kind == "tar.gz" else write_zip)(a.folder, a.out, a.epoch, a.contents)
 
 
 if __name__ == "__main__":
