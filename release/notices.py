@@ -121,11 +121,11 @@ def matches(rel, pattern):
     return fnmatch.fnmatchcase(rel, pattern) or fnmatch.fnmatchcase(os.path.basename(rel), pattern)
 
 
-def source_of(spec):
-    if spec.startswith("nuget:"):
+def source_of(where):
+    if where.startswith("nuget:"):
         base = os.environ.get("NUGET_PACKAGES") or os.path.expanduser("~/.nuget/packages")
-        spec = os.path.join(base, spec[len("nuget:"):])
-    return sorted(glob.glob(spec))
+        where = os.path.join(base, where[len("nuget:"):])
+    return sorted(glob.glob(where))
 
 
 def check(components, folders):
