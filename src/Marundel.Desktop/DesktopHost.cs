@@ -34,6 +34,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     // A guess at the window manager's frame before the window has one: a title bar and thin edges.
     private const int GuessedFrameWidth = 8;
     private const int GuessedFrameHeight = 40;
+    private static readonly FrameExtents GuessedFrame = new(GuessedFrameWidth / 2, GuessedFrameHeight - (GuessedFrameWidth / 2), GuessedFrameWidth / 2, GuessedFrameWidth / 2);
+
+    // How long a new window may go without a frame before it is taken to have none.
+    private const int FrameWaitFrames = 120;
 
     // While away the loop only looks for the way back; a fifth of a second is soon enough.
     private static readonly TimeSpan AwaySleep = TimeSpan.FromMilliseconds(200);
@@ -52,6 +56,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private Engine? engine;
     private RunSession? session;
     private WindowPlace? restored;
+    private bool placeSettled;
+    private int framesUnframed;
     private bool fullscreenRequested;
     private bool handCursor;
     private Action? onQuit;
@@ -240,7 +246,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
         if (restored is { } place)
         {
-            Window.Position = new Point(place.X, place.Y);
+            // Asked for before the window manager has framed the window, a place is where the frame's
+            // corner goes; the client area then sits the frame's width lower and to the right.
+            var (x, y) = WindowSizing.RequestFor(place.X, place.Y, place.Frame ?? GuessedFrame, FrameNow() is not null);
+            Window.Position = new Point(x, y);
             log.Info($"Window put back at ({place.X}, {place.Y}), {place.Width} x {place.Height}{(place.Maximized ? ", maximised" : "")}");
             if (place.Maximized)
             {
@@ -343,6 +352,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
                 }
             }
         }
+        SettlePlace();
         ApplyPreferences();
         base.Update(gameTime);
     }
@@ -533,6 +543,52 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         return (width, height);
     }
 
+    // The frame the window manager put round the window, once it has; null before (or with none).
+    private FrameExtents? FrameNow() =>
+        Sdl.GetWindowBordersSize(Window.Handle, out var top, out var left, out var bottom, out var right) == 0 && (top | left | bottom | right) > 0
+            ? new FrameExtents(left, top, right, bottom)
+            : null;
+
+    // Once the window has its frame: the client area where it was asked to be (the first request may
+    // have been read as the frame's corner), and the whole frame on the screen.
+    private void SettlePlace()
+    {
+        if (placeSettled || GraphicsDevice is null)
+        {
+            return;
+        }
+        if (FrameNow() is not { } frame)
+        {
+            placeSettled = ++framesUnframed >= FrameWaitFrames;
+            return;
+        }
+        placeSettled = true;
+        if (ModeNow() != WindowMode.Normal)
+        {
+            return;
+        }
+        var (at, size) = (Window.Position, Window.ClientBounds);
+        var wanted = restored is { Maximized: false } r ? r with { Width = size.Width, Height = size.Height } : new WindowPlace(at.X, at.Y, size.Width, size.Height, false);
+        if (WindowSizing.Restore(wanted, UsableScreens(), frame) is { } place && (place.X != at.X || place.Y != at.Y))
+        {
+            Window.Position = new Point(place.X, place.Y);
+            log.Info($"Window moved from ({at.X}, {at.Y}) to ({place.X}, {place.Y}) inside a frame of {frame.Left}, {frame.Top}, {frame.Right}, {frame.Bottom}");
+        }
+    }
+
+    private List<(int X, int Y, int Width, int Height)> UsableScreens()
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+        {
+            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
+            {
+                screens.Add((r.X, r.Y, r.W, r.H));
+            }
+        }
+        return screens;
+    }
+
     private WindowMode ModeNow()
     {
         var flags = Sdl.GetWindowFlags(Window.Handle);
@@ -610,13 +666,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
         var current = preferences.Current;
         var place = current.Window;
-        if (mode == WindowMode.Normal)
+        if (mode == WindowMode.Normal && placeSettled)
         {
             var (at, b) = (Window.Position, Window.ClientBounds);
+            var frame = FrameNow() ?? new FrameExtents(0, 0, 0, 0);
             // Checked before a new record is made: this runs every frame and the window rarely moves.
-            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != b.Width || p.Height != b.Height)
+            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != b.Width || p.Height != b.Height || p.Frame != frame)
             {
-                place = new WindowPlace(at.X, at.Y, b.Width, b.Height, Maximized: false);
+                place = new WindowPlace(at.X, at.Y, b.Width, b.Height, Maximized: false, frame);
             }
         }
         else if (mode == WindowMode.Maximized && place is not { Maximized: true })
@@ -633,15 +690,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
 
     private WindowPlace? RestoredPlace(WindowPlace saved)
     {
-        var screens = new List<(int X, int Y, int Width, int Height)>();
-        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
-        {
-            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
-            {
-                screens.Add((r.X, r.Y, r.W, r.H));
-            }
-        }
-        var place = WindowSizing.Restore(saved, screens, GuessedFrameWidth, GuessedFrameHeight);
+        var place = WindowSizing.Restore(saved, UsableScreens(), saved.Frame ?? GuessedFrame);
         if (place is null)
         {
             log.Info($"The last window ({saved.X}, {saved.Y}) lies on no screen now; a new one is placed");
