@@ -63,6 +63,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private Action? onQuit;
     private MonoGameRenderer? renderer;
     private bool paused;
+    private bool wasActive;
     private bool tickEnded;
     private bool resizing;
     private volatile string? endSignal;
@@ -174,7 +175,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         steps = new FixedStepClock(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency, MaxCatchUp.TotalSeconds * Stopwatch.Frequency);
-        InactiveSleepTime = AwaySleep;
+        // MonoGame would sleep this long between turns whenever the window is unfocused; a window that
+        // plays on in the background must keep its pace, so the loop does its own sleeping while away.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
@@ -306,6 +309,13 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             Exit();
             return;
         }
+        if (wasActive && !IsActive)
+        {
+            // What is held now is let go where this window cannot hear it.
+            input.ReleaseKeys();
+            input.EndPress();
+        }
+        wasActive = IsActive;
         // Not before the first frame: a window being shown may lose and regain focus on the way.
         var away = IsAway();
         if (away != paused && (!away || engine is { Time.FrameCount: > 0 }))
@@ -315,11 +325,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         if (paused)
         {
             SuppressDraw();
-            // MonoGame sleeps between its turns only while the window is not the active one.
-            if (IsActive)
-            {
-                Sleep(AwaySleep.TotalMilliseconds);
-            }
+            Sleep(AwaySleep.TotalMilliseconds);
             return;
         }
         if (ahead)
@@ -797,6 +803,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     {
         paused = value;
         input.ReleaseKeys();
+        if (value)
+        {
+            input.EndPress();
+        }
         engine?.SetAway(value, holdSound: preferences?.Current.MuteInBackground ?? true);
         if (!value)
         {
