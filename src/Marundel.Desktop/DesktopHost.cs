@@ -57,8 +57,15 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private RunSession? session;
     private WindowPlace? restored;
     private bool placeSettled;
+
+    // The frame round the normal window when last seen; a full screen window has none.
+    private FrameExtents? lastFrame;
     private int framesUnframed;
-    private bool fullscreenRequested;
+    // Full screen as the settings page (or the last start) asked for it, until it is carried out.
+    private bool? fullscreenAsked;
+
+    // The full screen last written to the preferences: a change heard back that differs is the page's.
+    private bool fullscreenWritten;
     private bool handCursor;
     private Action? onQuit;
     private MonoGameRenderer? renderer;
@@ -251,15 +258,16 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             // Asked for before the window manager has framed the window, a place is where the frame's
             // corner goes; the client area then sits the frame's width lower and to the right.
-            var (x, y) = WindowSizing.RequestFor(place.X, place.Y, place.Frame ?? GuessedFrame, FrameNow() is not null);
-            Window.Position = new Point(x, y);
+            lastFrame = place.Frame;
+            PutAt(place.X, place.Y);
             log.Info($"Window put back at ({place.X}, {place.Y}), {place.Width} x {place.Height}{(place.Maximized ? ", maximised" : "")}");
             if (place.Maximized)
             {
                 Sdl.MaximizeWindow(Window.Handle);
             }
         }
-        fullscreenRequested = preferences?.Current.Fullscreen ?? false;
+        fullscreenWritten = preferences?.Current.Fullscreen ?? false;
+        fullscreenAsked = fullscreenWritten ? true : null;
     }
 
     protected override void LoadContent()
@@ -582,6 +590,14 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         }
     }
 
+    // Asked for while the window manager has the window unframed (new, or just out of full screen),
+    // a place is where the frame's corner goes; this asks so that the client area lands there.
+    private void PutAt(int x, int y)
+    {
+        var (rx, ry) = WindowSizing.RequestFor(x, y, lastFrame ?? GuessedFrame, FrameNow() is not null);
+        Window.Position = new Point(rx, ry);
+    }
+
     private List<(int X, int Y, int Width, int Height)> UsableScreens()
     {
         var screens = new List<(int X, int Y, int Width, int Height)>();
@@ -595,16 +611,15 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         return screens;
     }
 
-    private WindowMode ModeNow()
-    {
-        var flags = Sdl.GetWindowFlags(Window.Handle);
-        return (flags & Sdl.WindowFullscreen) != 0 || graphics.IsFullScreen || CoversDisplay() ? WindowMode.Fullscreen
-            : (flags & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
-            : WindowMode.Normal;
-    }
+    // What the window shows, not what was asked of it: the window manager may have put it in full
+    // screen or taken it out since.
+    private WindowMode ModeNow() =>
+        CoversDisplay() ? WindowMode.Fullscreen
+        : (Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
+        : WindowMode.Normal;
 
-    // SDL's flags do not follow a full screen the window manager chose (its key, its menu); a client
-    // area as large as the whole display is one.
+    // SDL's flags do not follow a full screen the window manager chose or ended (its key, its menu);
+    // a client area as large as the whole display is one.
     private bool CoversDisplay()
     {
         var bounds = Window.ClientBounds;
@@ -655,43 +670,101 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     }
 
     // Heard during a frame; the window changes between frames.
-    private void OnPreferencesChanged(Preferences p) => fullscreenRequested = p.Fullscreen;
+    private void OnPreferencesChanged(Preferences p)
+    {
+        if (p.Fullscreen != fullscreenWritten)
+        {
+            fullscreenWritten = p.Fullscreen;
+            fullscreenAsked = p.Fullscreen;
+        }
+    }
 
-    /// <summary>Full screen as the preferences ask; then the window as it is now, for the next start.</summary>
+    /// <summary>Full screen as the settings page asks; what the window manager did taken as the player's
+    /// wish; then the window as it is now, for the next start.</summary>
     private void ApplyPreferences()
     {
-        if (preferences is null || GraphicsDevice is null)
+        if (GraphicsDevice is null)
         {
             return;
         }
         var mode = ModeNow();
-        if (fullscreenRequested != (mode == WindowMode.Fullscreen))
+        var bounds = Window.ClientBounds;
+        var at = (Window.Position.X, Window.Position.Y);
+        // MonoGame gives (0, 0) for the place of a window it holds full screen, whatever the window shows.
+        var placeKnown = mode == WindowMode.Normal && placeSettled && !graphics.IsFullScreen;
+        switch (fullscreen.Observe(mode, placeKnown ? at : null, bounds.Width, bounds.Height))
         {
-            ToggleFullscreen();
-            mode = ModeNow();
+            case ManagerChange.Entered:
+                log.Info("Full screen by the window manager; kept");
+                break;
+            case ManagerChange.Left:
+                log.Info($"Full screen ended by the window manager; windowed {bounds.Width} x {bounds.Height}");
+                if (graphics.IsFullScreen)
+                {
+                    KeepWindowed();
+                }
+                break;
+        }
+        if (fullscreenAsked is { } asked && !fullscreen.Settling)
+        {
+            fullscreenAsked = null;
+            if (asked != (mode == WindowMode.Fullscreen))
+            {
+                ToggleFullscreen();
+                mode = ModeNow();
+            }
+        }
+        if (preferences is null)
+        {
+            return;
         }
         var current = preferences.Current;
         var place = current.Window;
-        if (mode == WindowMode.Normal && placeSettled)
+        if (mode == WindowMode.Normal && placeSettled && !fullscreen.Settling)
         {
-            var (at, b) = (Window.Position, Window.ClientBounds);
             var frame = FrameNow() ?? new FrameExtents(0, 0, 0, 0);
+            lastFrame = frame;
             // Checked before a new record is made: this runs every frame and the window rarely moves.
-            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != b.Width || p.Height != b.Height || p.Frame != frame)
+            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != bounds.Width || p.Height != bounds.Height || p.Frame != frame)
             {
-                place = new WindowPlace(at.X, at.Y, b.Width, b.Height, Maximized: false, frame);
+                place = new WindowPlace(at.X, at.Y, bounds.Width, bounds.Height, Maximized: false, frame);
             }
         }
         else if (mode == WindowMode.Maximized && place is not { Maximized: true })
         {
-            place = (place ?? new WindowPlace(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height, false)) with { Maximized = true };
+            place = (place ?? new WindowPlace(at.X, at.Y, bounds.Width, bounds.Height, false)) with { Maximized = true };
         }
-        var fullscreenNow = mode == WindowMode.Fullscreen;
-        fullscreenRequested = fullscreenNow;
+        var fullscreenNow = fullscreen.WantsFullscreen;
         if (place != current.Window || fullscreenNow != current.Fullscreen)
         {
+            fullscreenWritten = fullscreenNow;
             preferences.Set(current with { Window = place, Fullscreen = fullscreenNow });
         }
+    }
+
+    // The window manager ended the full screen the key began: the window stays as the manager left
+    // it, and MonoGame is told it is a window again.
+    private void KeepWindowed()
+    {
+        var bounds = Window.ClientBounds;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            // MonoGame centres a window it takes out of full screen; it goes back where it was.
+            if (fullscreen.NormalAt is { } normalAt)
+            {
+                PutAt(normalAt.X, normalAt.Y);
+            }
+        }
+        finally
+        {
+            resizing = false;
+        }
+        SyncBackBuffer();
     }
 
     private WindowPlace? RestoredPlace(WindowPlace saved)
@@ -707,8 +780,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private void ToggleFullscreen()
     {
         var change = fullscreen.Toggle(ModeNow());
-        // The keys' toggle is what the player wants now, whatever the preferences said before.
-        fullscreenRequested = change.Enter;
+        // The keys' toggle is what the player wants now, whatever the page asked before.
+        fullscreenAsked = null;
         resizing = true;
         try
         {
@@ -733,6 +806,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
                 graphics.PreferredBackBufferHeight = change.Height;
                 graphics.IsFullScreen = false;
                 graphics.ApplyChanges();
+                // Back where it was, also under a maximised window: un-maximising returns there.
+                if (change.At is { } normalAt)
+                {
+                    PutAt(normalAt.X, normalAt.Y);
+                }
                 if (change.Maximize)
                 {
                     Sdl.MaximizeWindow(Window.Handle);
@@ -765,7 +843,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             return;
         }
-        fullscreen.Observe(ModeNow(), bounds.Width, bounds.Height);
         var p = GraphicsDevice.PresentationParameters;
         if (!graphics.IsFullScreen && (p.BackBufferWidth != bounds.Width || p.BackBufferHeight != bounds.Height))
         {
