@@ -34,6 +34,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     // A guess at the window manager's frame before the window has one: a title bar and thin edges.
     private const int GuessedFrameWidth = 8;
     private const int GuessedFrameHeight = 40;
+    private static readonly FrameExtents GuessedFrame = new(GuessedFrameWidth / 2, GuessedFrameHeight - (GuessedFrameWidth / 2), GuessedFrameWidth / 2, GuessedFrameWidth / 2);
+
+    // How long a new window may go without a frame before it is taken to have none.
+    private const int FrameWaitFrames = 120;
 
     // While away the loop only looks for the way back; a fifth of a second is soon enough.
     private static readonly TimeSpan AwaySleep = TimeSpan.FromMilliseconds(200);
@@ -52,11 +56,21 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private Engine? engine;
     private RunSession? session;
     private WindowPlace? restored;
-    private bool fullscreenRequested;
+    private bool placeSettled;
+
+    // The frame round the normal window when last seen; a full screen window has none.
+    private FrameExtents? lastFrame;
+    private int framesUnframed;
+    // Full screen as the settings page (or the last start) asked for it, until it is carried out.
+    private bool? fullscreenAsked;
+
+    // The full screen last written to the preferences: a change heard back that differs is the page's.
+    private bool fullscreenWritten;
     private bool handCursor;
     private Action? onQuit;
     private MonoGameRenderer? renderer;
     private bool paused;
+    private bool wasActive;
     private bool tickEnded;
     private bool resizing;
     private volatile string? endSignal;
@@ -168,7 +182,9 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         steps = new FixedStepClock(TargetElapsedTime.TotalSeconds * Stopwatch.Frequency, MaxCatchUp.TotalSeconds * Stopwatch.Frequency);
-        InactiveSleepTime = AwaySleep;
+        // MonoGame would sleep this long between turns whenever the window is unfocused; a window that
+        // plays on in the background must keep its pace, so the loop does its own sleeping while away.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
@@ -240,14 +256,18 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         Sdl.SetWindowMinimumSize(Window.Handle, WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
         if (restored is { } place)
         {
-            Window.Position = new Point(place.X, place.Y);
+            // Asked for before the window manager has framed the window, a place is where the frame's
+            // corner goes; the client area then sits the frame's width lower and to the right.
+            lastFrame = place.Frame;
+            PutAt(place.X, place.Y);
             log.Info($"Window put back at ({place.X}, {place.Y}), {place.Width} x {place.Height}{(place.Maximized ? ", maximised" : "")}");
             if (place.Maximized)
             {
                 Sdl.MaximizeWindow(Window.Handle);
             }
         }
-        fullscreenRequested = preferences?.Current.Fullscreen ?? false;
+        fullscreenWritten = preferences?.Current.Fullscreen ?? false;
+        fullscreenAsked = fullscreenWritten ? true : null;
     }
 
     protected override void LoadContent()
@@ -297,6 +317,13 @@ public sealed class DesktopHost : Game, IScreenshotTaker
             Exit();
             return;
         }
+        if (wasActive && !IsActive)
+        {
+            // What is held now is let go where this window cannot hear it.
+            input.ReleaseKeys();
+            input.EndPress();
+        }
+        wasActive = IsActive;
         // Not before the first frame: a window being shown may lose and regain focus on the way.
         var away = IsAway();
         if (away != paused && (!away || engine is { Time.FrameCount: > 0 }))
@@ -306,11 +333,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         if (paused)
         {
             SuppressDraw();
-            // MonoGame sleeps between its turns only while the window is not the active one.
-            if (IsActive)
-            {
-                Sleep(AwaySleep.TotalMilliseconds);
-            }
+            Sleep(AwaySleep.TotalMilliseconds);
             return;
         }
         if (ahead)
@@ -343,6 +366,7 @@ public sealed class DesktopHost : Game, IScreenshotTaker
                 }
             }
         }
+        SettlePlace();
         ApplyPreferences();
         base.Update(gameTime);
     }
@@ -533,16 +557,69 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         return (width, height);
     }
 
-    private WindowMode ModeNow()
+    // The frame the window manager put round the window, once it has; null before (or with none).
+    private FrameExtents? FrameNow() =>
+        Sdl.GetWindowBordersSize(Window.Handle, out var top, out var left, out var bottom, out var right) == 0 && (top | left | bottom | right) > 0
+            ? new FrameExtents(left, top, right, bottom)
+            : null;
+
+    // Once the window has its frame: the client area where it was asked to be (the first request may
+    // have been read as the frame's corner), and the whole frame on the screen.
+    private void SettlePlace()
     {
-        var flags = Sdl.GetWindowFlags(Window.Handle);
-        return (flags & Sdl.WindowFullscreen) != 0 || graphics.IsFullScreen || CoversDisplay() ? WindowMode.Fullscreen
-            : (flags & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
-            : WindowMode.Normal;
+        if (placeSettled || GraphicsDevice is null)
+        {
+            return;
+        }
+        if (FrameNow() is not { } frame)
+        {
+            placeSettled = ++framesUnframed >= FrameWaitFrames;
+            return;
+        }
+        placeSettled = true;
+        if (ModeNow() != WindowMode.Normal)
+        {
+            return;
+        }
+        var (at, size) = (Window.Position, Window.ClientBounds);
+        var wanted = restored is { Maximized: false } r ? r with { Width = size.Width, Height = size.Height } : new WindowPlace(at.X, at.Y, size.Width, size.Height, false);
+        if (WindowSizing.Restore(wanted, UsableScreens(), frame) is { } place && (place.X != at.X || place.Y != at.Y))
+        {
+            Window.Position = new Point(place.X, place.Y);
+            log.Info($"Window moved from ({at.X}, {at.Y}) to ({place.X}, {place.Y}) inside a frame of {frame.Left}, {frame.Top}, {frame.Right}, {frame.Bottom}");
+        }
     }
 
-    // SDL's flags do not follow a full screen the window manager chose (its key, its menu); a client
-    // area as large as the whole display is one.
+    // Asked for while the window manager has the window unframed (new, or just out of full screen),
+    // a place is where the frame's corner goes; this asks so that the client area lands there.
+    private void PutAt(int x, int y)
+    {
+        var (rx, ry) = WindowSizing.RequestFor(x, y, lastFrame ?? GuessedFrame, FrameNow() is not null);
+        Window.Position = new Point(rx, ry);
+    }
+
+    private List<(int X, int Y, int Width, int Height)> UsableScreens()
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+        {
+            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
+            {
+                screens.Add((r.X, r.Y, r.W, r.H));
+            }
+        }
+        return screens;
+    }
+
+    // What the window shows, not what was asked of it: the window manager may have put it in full
+    // screen or taken it out since.
+    private WindowMode ModeNow() =>
+        CoversDisplay() ? WindowMode.Fullscreen
+        : (Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowMaximized) != 0 ? WindowMode.Maximized
+        : WindowMode.Normal;
+
+    // SDL's flags do not follow a full screen the window manager chose or ended (its key, its menu);
+    // a client area as large as the whole display is one.
     private bool CoversDisplay()
     {
         var bounds = Window.ClientBounds;
@@ -593,55 +670,106 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     }
 
     // Heard during a frame; the window changes between frames.
-    private void OnPreferencesChanged(Preferences p) => fullscreenRequested = p.Fullscreen;
+    private void OnPreferencesChanged(Preferences p)
+    {
+        if (p.Fullscreen != fullscreenWritten)
+        {
+            fullscreenWritten = p.Fullscreen;
+            fullscreenAsked = p.Fullscreen;
+        }
+    }
 
-    /// <summary>Full screen as the preferences ask; then the window as it is now, for the next start.</summary>
+    /// <summary>Full screen as the settings page asks; what the window manager did taken as the player's
+    /// wish; then the window as it is now, for the next start.</summary>
     private void ApplyPreferences()
     {
-        if (preferences is null || GraphicsDevice is null)
+        if (GraphicsDevice is null)
         {
             return;
         }
         var mode = ModeNow();
-        if (fullscreenRequested != (mode == WindowMode.Fullscreen))
+        var bounds = Window.ClientBounds;
+        var at = (Window.Position.X, Window.Position.Y);
+        // MonoGame gives (0, 0) for the place of a window it holds full screen, whatever the window shows.
+        var placeKnown = mode == WindowMode.Normal && placeSettled && !graphics.IsFullScreen;
+        switch (fullscreen.Observe(mode, placeKnown ? at : null, bounds.Width, bounds.Height))
         {
-            ToggleFullscreen();
-            mode = ModeNow();
+            case ManagerChange.Entered:
+                log.Info("Full screen by the window manager; kept");
+                break;
+            case ManagerChange.Left:
+                log.Info($"Full screen ended by the window manager; windowed {bounds.Width} x {bounds.Height}");
+                if (graphics.IsFullScreen)
+                {
+                    KeepWindowed();
+                }
+                break;
+        }
+        if (fullscreenAsked is { } asked && !fullscreen.Settling)
+        {
+            fullscreenAsked = null;
+            if (asked != (mode == WindowMode.Fullscreen))
+            {
+                ToggleFullscreen();
+                mode = ModeNow();
+            }
+        }
+        if (preferences is null)
+        {
+            return;
         }
         var current = preferences.Current;
         var place = current.Window;
-        if (mode == WindowMode.Normal)
+        if (mode == WindowMode.Normal && placeSettled && !fullscreen.Settling)
         {
-            var (at, b) = (Window.Position, Window.ClientBounds);
+            var frame = FrameNow() ?? new FrameExtents(0, 0, 0, 0);
+            lastFrame = frame;
             // Checked before a new record is made: this runs every frame and the window rarely moves.
-            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != b.Width || p.Height != b.Height)
+            if (place is not { Maximized: false } p || p.X != at.X || p.Y != at.Y || p.Width != bounds.Width || p.Height != bounds.Height || p.Frame != frame)
             {
-                place = new WindowPlace(at.X, at.Y, b.Width, b.Height, Maximized: false);
+                place = new WindowPlace(at.X, at.Y, bounds.Width, bounds.Height, Maximized: false, frame);
             }
         }
         else if (mode == WindowMode.Maximized && place is not { Maximized: true })
         {
-            place = (place ?? new WindowPlace(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height, false)) with { Maximized = true };
+            place = (place ?? new WindowPlace(at.X, at.Y, bounds.Width, bounds.Height, false)) with { Maximized = true };
         }
-        var fullscreenNow = mode == WindowMode.Fullscreen;
-        fullscreenRequested = fullscreenNow;
+        var fullscreenNow = fullscreen.WantsFullscreen;
         if (place != current.Window || fullscreenNow != current.Fullscreen)
         {
+            fullscreenWritten = fullscreenNow;
             preferences.Set(current with { Window = place, Fullscreen = fullscreenNow });
         }
     }
 
-    private WindowPlace? RestoredPlace(WindowPlace saved)
+    // The window manager ended the full screen the key began: the window stays as the manager left
+    // it, and MonoGame is told it is a window again.
+    private void KeepWindowed()
     {
-        var screens = new List<(int X, int Y, int Width, int Height)>();
-        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+        var bounds = Window.ClientBounds;
+        resizing = true;
+        try
         {
-            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            // MonoGame centres a window it takes out of full screen; it goes back where it was.
+            if (fullscreen.NormalAt is { } normalAt)
             {
-                screens.Add((r.X, r.Y, r.W, r.H));
+                PutAt(normalAt.X, normalAt.Y);
             }
         }
-        var place = WindowSizing.Restore(saved, screens, GuessedFrameWidth, GuessedFrameHeight);
+        finally
+        {
+            resizing = false;
+        }
+        SyncBackBuffer();
+    }
+
+    private WindowPlace? RestoredPlace(WindowPlace saved)
+    {
+        var place = WindowSizing.Restore(saved, UsableScreens(), saved.Frame ?? GuessedFrame);
         if (place is null)
         {
             log.Info($"The last window ({saved.X}, {saved.Y}) lies on no screen now; a new one is placed");
@@ -652,8 +780,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     private void ToggleFullscreen()
     {
         var change = fullscreen.Toggle(ModeNow());
-        // The keys' toggle is what the player wants now, whatever the preferences said before.
-        fullscreenRequested = change.Enter;
+        // The keys' toggle is what the player wants now, whatever the page asked before.
+        fullscreenAsked = null;
         resizing = true;
         try
         {
@@ -678,6 +806,11 @@ public sealed class DesktopHost : Game, IScreenshotTaker
                 graphics.PreferredBackBufferHeight = change.Height;
                 graphics.IsFullScreen = false;
                 graphics.ApplyChanges();
+                // Back where it was, also under a maximised window: un-maximising returns there.
+                if (change.At is { } normalAt)
+                {
+                    PutAt(normalAt.X, normalAt.Y);
+                }
                 if (change.Maximize)
                 {
                     Sdl.MaximizeWindow(Window.Handle);
@@ -710,7 +843,6 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         {
             return;
         }
-        fullscreen.Observe(ModeNow(), bounds.Width, bounds.Height);
         var p = GraphicsDevice.PresentationParameters;
         if (!graphics.IsFullScreen && (p.BackBufferWidth != bounds.Width || p.BackBufferHeight != bounds.Height))
         {
@@ -748,6 +880,10 @@ public sealed class DesktopHost : Game, IScreenshotTaker
     {
         paused = value;
         input.ReleaseKeys();
+        if (value)
+        {
+            input.EndPress();
+        }
         engine?.SetAway(value, holdSound: preferences?.Current.MuteInBackground ?? true);
         if (!value)
         {

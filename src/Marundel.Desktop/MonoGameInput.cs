@@ -40,9 +40,17 @@ public sealed class MonoGameInput : IInputSource, IDisposable
     /// <summary>Forgets held keys: their release may go to another window.</summary>
     public void ReleaseKeys() => collector.ReleaseKeys();
 
+    /// <summary>Ends the button's press without a release: its release may go to another window.</summary>
+    public void EndPress() => collector.CancelPress();
+
     public InputSnapshot Read()
     {
         var fit = currentFit();
+        // The button as the system has it now: a press whose release went elsewhere ends.
+        if (collector.Held)
+        {
+            collector.ButtonNow((Sdl.GetGlobalMouseState(out _, out _) & Sdl.ButtonLeftMask) != 0);
+        }
         var frame = collector.NextFrame(PointerNow());
         // The right button (hides the story's text window) and the wheel (its backlog) are read as
         // states: neither needs every quick event.
@@ -86,6 +94,7 @@ public sealed class MonoGameInput : IInputSource, IDisposable
             MouseHeld = frame.Held,
             MousePressed = frame.Pressed,
             MouseReleased = frame.Released,
+            MouseCanceled = frame.Canceled,
             MousePosition = fit.ToCanvas(frame.Position),
             TouchCount = touchCount,
             FirstTouchPhase = phase,

@@ -22,6 +22,7 @@ internal static partial class Sdl
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
     public const byte ButtonLeft = 1;
+    public const uint ButtonLeftMask = 1;
 
     public const uint InitVideo = 0x20;
 
@@ -66,6 +67,11 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     public static partial uint GetMouseState(out int x, out int y);
+
+    /// <summary>The buttons held as the system has them now (on X11 asked of the server), wherever the
+    /// pointer is; SDL's own record follows only the events its windows received.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetGlobalMouseState")]
+    public static partial uint GetGlobalMouseState(out int x, out int y);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseFocus")]
     public static partial IntPtr GetMouseFocus();

@@ -291,8 +291,9 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
             var direction = Vector3.Normalize(directionTarget - WorldPosition(centerIconShotPosition));
             StartRoutine(MainShotCoroutine(direction));
         }
-        else if (info == TouchInfo.Ended)
+        else if (info is TouchInfo.Ended or TouchInfo.Canceled)
         {
+            // A press ended without a release (let go while the window was away) fires nothing.
             state = State.Idle;
             HideArrow();
         }

@@ -44,7 +44,9 @@ public sealed class RunSession
     /// <summary>The run's input as it is recorded for <c>--record</c>; null when not asked for.</summary>
     public InputRecording? Recording { get; private set; }
 
-    /// <summary>The keys that went down in the frames of the last tick, and whether the game used each.</summary>
+    /// <summary>The keys that went down in the frames of the last tick, and whether the game used each;
+    /// the window's commands (<see cref="WindowCommands"/>) are there, never taken, though the game
+    /// did not see them.</summary>
     public IReadOnlyList<(string Key, bool Taken)> TickKeys => tickKeys;
 
     /// <summary>Records the run's input from here on, for <c>--record</c>; written when the run ends.</summary>
@@ -138,6 +140,12 @@ public sealed class RunSession
                 var realInput = devices.Read();
                 var input = Script is null ? realInput : Script.InputFor(realInput);
                 Recording?.Add(input);
+                // The window's own keys are the window's: the game frame runs without them.
+                var (commands, gameKeys) = WindowCommands.Split(input.KeysPressed ?? []);
+                if (commands.Count > 0)
+                {
+                    input = input with { KeysPressed = gameKeys };
+                }
                 clock?.Advance(TimeSpan.FromSeconds(realDelta));
                 var startedAt = Stats is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Engine.Frame(realDelta, input);
@@ -147,6 +155,10 @@ public sealed class RunSession
                 foreach (var key in Engine.Input.KeysPressed ?? [])
                 {
                     tickKeys.Add((key, Engine.IsKeyTaken(key)));
+                }
+                foreach (var command in commands)
+                {
+                    tickKeys.Add((command, false));
                 }
             }
             ended = ShouldEnd();

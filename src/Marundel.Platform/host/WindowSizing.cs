@@ -19,7 +19,17 @@ public static class WindowSizing
     /// holding its centre (or the one it overlaps most), no larger than that screen's usable area with
     /// the frame, and wholly on it. Null when it overlaps no screen at all.</summary>
     /// <param name="screens">The screens' usable areas, in window units.</param>
+    /// <param name="frameWidth">A guess at the frame: this much across, half on each side.</param>
+    /// <param name="frameHeight">A guess at the frame: this much down, all but a side's share on top.</param>
     public static WindowPlace? Restore(WindowPlace saved, IReadOnlyList<(int X, int Y, int Width, int Height)> screens, int frameWidth, int frameHeight)
+    {
+        var side = Math.Max(frameWidth, 0) / 2;
+        return Restore(saved, screens, new FrameExtents(side, Math.Max(frameHeight - side, 0), side, side));
+    }
+
+    /// <inheritdoc cref="Restore(WindowPlace, IReadOnlyList{ValueTuple{int, int, int, int}}, int, int)"/>
+    /// <param name="frame">The frame around the client area: the whole frame stays on the screen.</param>
+    public static WindowPlace? Restore(WindowPlace saved, IReadOnlyList<(int X, int Y, int Width, int Height)> screens, FrameExtents frame)
     {
         (int X, int Y, int Width, int Height)? best = null;
         long bestOverlap = 0;
@@ -41,15 +51,21 @@ public static class WindowSizing
         {
             return null;
         }
-        var width = Math.Clamp(saved.Width, MinimumWidth, Math.Max(MinimumWidth, screen.Width - Math.Max(frameWidth, 0)));
-        var height = Math.Clamp(saved.Height, MinimumHeight, Math.Max(MinimumHeight, screen.Height - Math.Max(frameHeight, 0)));
+        var (left, top, right, bottom) = (Math.Max(frame.Left, 0), Math.Max(frame.Top, 0), Math.Max(frame.Right, 0), Math.Max(frame.Bottom, 0));
+        var width = Math.Clamp(saved.Width, MinimumWidth, Math.Max(MinimumWidth, screen.Width - left - right));
+        var height = Math.Clamp(saved.Height, MinimumHeight, Math.Max(MinimumHeight, screen.Height - top - bottom));
         // The position is the client area's; the frame sits around it.
-        var left = frameWidth / 2;
-        var top = Math.Max(frameHeight - left, 0);
-        var x = Math.Clamp(saved.X, screen.X + left, Math.Max(screen.X + left, screen.X + screen.Width - width - left));
-        var y = Math.Clamp(saved.Y, screen.Y + top, Math.Max(screen.Y + top, screen.Y + screen.Height - height - left));
+        var x = Math.Clamp(saved.X, screen.X + left, Math.Max(screen.X + left, screen.X + screen.Width - width - right));
+        var y = Math.Clamp(saved.Y, screen.Y + top, Math.Max(screen.Y + top, screen.Y + screen.Height - height - bottom));
         return saved with { X = x, Y = y, Width = width, Height = height };
     }
+
+    /// <summary>Where to ask for the window to go so that its client area lands at
+    /// (<paramref name="x"/>, <paramref name="y"/>). A window the manager has not framed yet is placed
+    /// by its frame's outer corner; once it is framed, the request is corrected for the frame on the
+    /// way (SDL does it), so the client corner itself is asked for.</summary>
+    public static (int X, int Y) RequestFor(int x, int y, FrameExtents frame, bool framed) =>
+        framed ? (x, y) : (x - Math.Max(frame.Left, 0), y - Math.Max(frame.Top, 0));
 
     /// <summary>The client size of the first window.</summary>
     /// <param name="usableWidth">The screen's usable area (without panels and docks), in window units.</param>

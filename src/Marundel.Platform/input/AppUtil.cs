@@ -28,7 +28,7 @@ public static class AppUtil
             {
                 return TouchInfo.Moved;
             }
-            return input.MouseReleased ? TouchInfo.Ended : TouchInfo.None;
+            return input.MouseReleased ? TouchInfo.Ended : input.MouseCanceled ? TouchInfo.Canceled : TouchInfo.None;
         }
         return (TouchInfo)(int)input.FirstTouchPhase;
     }

@@ -3,14 +3,18 @@ using System.Numerics;
 namespace Marundel.Platform.Input;
 
 /// <summary>The pointer and keys of one frame, as handed out by <see cref="InputEventCollector"/>.</summary>
-public readonly record struct CollectedFrame(bool Pressed, bool Held, bool Released, Vector2 Position, IReadOnlyList<string> KeysPressed);
+/// <param name="Canceled">The press ended this frame without a release: the window never saw the
+/// button come up (it was minimised, lost the focus, or another program had the pointer).</param>
+public readonly record struct CollectedFrame(bool Pressed, bool Held, bool Released, Vector2 Position, IReadOnlyList<string> KeysPressed, bool Canceled = false);
 
 /// <summary>
 /// Button and key events as the window delivers them, handed to the frames in order so that none is
 /// lost between two reads. A frame takes at most one change of the button: a press and release that
 /// came and went between two frames become a press frame followed by a release frame, and two quick
 /// taps become two taps. Key repeats are dropped; a key pressed with modifiers held also reports its
-/// chord ("Alt+Enter"). Events may arrive from another thread than the one reading frames.
+/// chord ("Alt+Enter"). A press whose release the window will not hear is ended without one
+/// (<see cref="CancelPress"/>, <see cref="ButtonNow"/>). Events may arrive from another thread than
+/// the one reading frames.
 /// </summary>
 public sealed class InputEventCollector
 {
@@ -23,12 +27,16 @@ public sealed class InputEventCollector
     private bool held;
     private Vector2 position;
 
+    // Frames in a row the device has told of the button up while a press is still open here.
+    private int upWithoutRelease;
+
     private enum Kind
     {
         Move,
         Down,
         Up,
         Key,
+        Cancel,
     }
 
     /// <summary>The button as the frames have seen it so far.</summary>
@@ -55,6 +63,40 @@ public sealed class InputEventCollector
     public void ButtonDown(Vector2 at) => Add(new Event(Kind.Down, at, null));
 
     public void ButtonUp(Vector2 at) => Add(new Event(Kind.Up, at, null));
+
+    /// <summary>Ends the press that is open, if any, without a release: its release will go elsewhere
+    /// (the window is minimised, hidden or loses the focus).</summary>
+    public void CancelPress()
+    {
+        lock (gate)
+        {
+            if (PressOpen())
+            {
+                pending.Add(new Event(Kind.Cancel, position, null));
+            }
+        }
+    }
+
+    /// <summary>Told each frame whether the device holds the button down now. A press still open here
+    /// while the device says up for two frames in a row lost its release on the way (a release
+    /// outside the window, the pointer grabbed by another program) and is ended without one; one
+    /// frame is the time a release's own event may take to arrive.</summary>
+    public void ButtonNow(bool down)
+    {
+        lock (gate)
+        {
+            if (down || !PressOpen())
+            {
+                upWithoutRelease = 0;
+                return;
+            }
+            if (++upWithoutRelease >= 2)
+            {
+                upWithoutRelease = 0;
+                pending.Add(new Event(Kind.Cancel, position, null));
+            }
+        }
+    }
 
     public void Moved(Vector2 at)
     {
@@ -118,6 +160,7 @@ public sealed class InputEventCollector
         {
             var pressed = false;
             var released = false;
+            var canceled = false;
             List<string>? keys = null;
             var taken = 0;
             for (; taken < pending.Count; taken++)
@@ -132,8 +175,22 @@ public sealed class InputEventCollector
                     (keys ??= []).Add(e.Name!);
                     continue;
                 }
+                if (e.Kind == Kind.Cancel)
+                {
+                    if (!held)
+                    {
+                        continue; // pressed and let go already, or never pressed
+                    }
+                    if (pressed || released)
+                    {
+                        break;
+                    }
+                    held = false;
+                    canceled = true;
+                    continue;
+                }
                 var change = (e.Kind == Kind.Down && !held) || (e.Kind == Kind.Up && held);
-                if (change && (pressed || released))
+                if (change && (pressed || released || canceled))
                 {
                     break;
                 }
@@ -150,7 +207,7 @@ public sealed class InputEventCollector
             {
                 position = now;
             }
-            return new CollectedFrame(pressed, held, released, position, keys is null ? [] : keys.ToArray());
+            return new CollectedFrame(pressed, held, released, position, keys is null ? [] : keys.ToArray(), canceled);
         }
     }
 
@@ -158,8 +215,25 @@ public sealed class InputEventCollector
     {
         lock (gate)
         {
+            if (e.Kind is Kind.Down or Kind.Up)
+            {
+                upWithoutRelease = 0;
+            }
             pending.Add(e);
         }
+    }
+
+    // Held as the last button event left it, handed out or not; under the gate.
+    private bool PressOpen()
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].Kind is Kind.Down or Kind.Up or Kind.Cancel)
+            {
+                return pending[i].Kind == Kind.Down;
+            }
+        }
+        return held;
     }
 
     private readonly record struct Event(Kind Kind, Vector2 At, string? Name);

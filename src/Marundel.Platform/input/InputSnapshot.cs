@@ -25,6 +25,10 @@ public readonly struct InputSnapshot
     /// <summary>The left button came up during this frame.</summary>
     public bool MouseReleased { get; init; }
 
+    /// <summary>The left button's press ended this frame without a release the window saw (it was
+    /// let go while the window was minimised or away): nothing it was on is clicked or let go.</summary>
+    public bool MouseCanceled { get; init; }
+
     public Vector2 MousePosition { get; init; }
 
     /// <summary>Fingers on a touch screen; 0 on a desktop without one.</summary>

@@ -2,8 +2,12 @@ using Marundel.Platform.Scenario;
 
 namespace Marundel.Platform.Services;
 
+/// <summary>What the window manager's frame adds on each side of the client area, in screen pixels.</summary>
+public readonly record struct FrameExtents(int Left, int Top, int Right, int Bottom);
+
 /// <summary>The window's place on the desktop, in screen pixels (client area).</summary>
-public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Maximized);
+/// <param name="Frame">The frame around it when it was last seen; null when not known (an older file).</param>
+public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Maximized, FrameExtents? Frame = null);
 
 /// <summary>The player's own choices, kept in the data folder's <c>preferences.json</c>. Volumes are
 /// 0 to 100.</summary>

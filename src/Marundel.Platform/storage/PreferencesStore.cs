@@ -69,6 +69,17 @@ public sealed class PreferencesStore
         }
     }
 
+    // x and y stay the client area's, as older versions read them; the frame is a key of its own.
+    private static JsonObject WindowObject(WindowPlace w)
+    {
+        var o = new JsonObject { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height, ["maximized"] = w.Maximized };
+        if (w.Frame is { } f)
+        {
+            o["frame"] = new JsonObject { ["left"] = f.Left, ["top"] = f.Top, ["right"] = f.Right, ["bottom"] = f.Bottom };
+        }
+        return o;
+    }
+
     public static string Format(Preferences p)
     {
         var o = new JsonObject
@@ -80,7 +91,7 @@ public sealed class PreferencesStore
             ["muteInBackground"] = p.MuteInBackground,
             ["fullscreen"] = p.Fullscreen,
             ["window"] = p.Window is { } w
-                ? new JsonObject { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height, ["maximized"] = w.Maximized }
+                ? WindowObject(w)
                 : null,
             ["story"] = new JsonObject
             {
@@ -197,6 +208,9 @@ public sealed class PreferencesStore
     /// <summary>One value at a time, each falling back on its own.</summary>
     private sealed class Reader(JsonObject root, ILog log)
     {
+        // Wider than any window manager's frame: a larger value is not one.
+        private const int MaxFrame = 500;
+
         public int Volume(string name)
         {
             if (Number(root, name) is { } v && v == Math.Floor(v) && v is >= 0 and <= Preferences.MaxVolume)
@@ -220,9 +234,26 @@ public sealed class PreferencesStore
                 && Whole(w, "width") is > 0 and { } width && Whole(w, "height") is > 0 and { } height
                 && w["maximized"] is JsonValue m && m.TryGetValue<bool>(out var maximized))
             {
-                return new WindowPlace(x, y, width, height, maximized);
+                return new WindowPlace(x, y, width, height, maximized, Frame(w));
             }
             Fallback("window", "none");
+            return null;
+        }
+
+        // A frame that does not read is only a guess lost: the place itself is kept.
+        private FrameExtents? Frame(JsonObject w)
+        {
+            if (!w.TryGetPropertyValue("frame", out var node))
+            {
+                return null;
+            }
+            if (node is JsonObject f
+                && Whole(f, "left") is >= 0 and <= MaxFrame and { } left && Whole(f, "top") is >= 0 and <= MaxFrame and { } top
+                && Whole(f, "right") is >= 0 and <= MaxFrame and { } right && Whole(f, "bottom") is >= 0 and <= MaxFrame and { } bottom)
+            {
+                return new FrameExtents(left, top, right, bottom);
+            }
+            Fallback("window.frame", "a guess");
             return null;
         }
 

@@ -5,12 +5,14 @@ namespace Marundel.Tests.Host;
 
 public class InputEventCollectorTests
 {
-    /// <summary>One frame as the game sees it: P press, R release, H held, - nothing; the place; the keys.</summary>
+    /// <summary>One frame as the game sees it: P press, R release, C a press ended without a release,
+    /// H held, - nothing; the place; the keys.</summary>
     private static string Show(CollectedFrame f) =>
-        $"{(f.Pressed ? "P" : f.Released ? "R" : f.Held ? "H" : "-")} {f.Position.X},{f.Position.Y} {string.Join("+", f.KeysPressed)}".TrimEnd();
+        $"{(f.Pressed ? "P" : f.Released ? "R" : f.Canceled ? "C" : f.Held ? "H" : "-")} {f.Position.X},{f.Position.Y} {string.Join("+", f.KeysPressed)}".TrimEnd();
 
     // Events between frames: "d x y" down, "u x y" up, "m x y" motion, "k NAME" key down, "K NAME"
-    // key up, "|" a frame is read.
+    // key up, "c" the press ended (minimised, focus lost), "b0" / "b1" the device has the button up /
+    // down, "|" a frame is read.
     public static TheoryData<string, string, string[]> Cases => new()
     {
         {
@@ -64,6 +66,36 @@ public class InputEventCollectorTests
             ["- 0,0 LeftAlt+Enter+Alt+Enter", "- 0,0 Enter"]
         },
         {
+            "a press let go while the window was away ends without a release, and that release is nothing",
+            "d 5 5 | c u 5 5 | m 9 9 | d 1 1 |",
+            ["P 5,5", "C 5,5", "- 9,9", "P 1,1"]
+        },
+        {
+            "no press open, nothing to end",
+            "c | d 2 2 u 2 2 c | |",
+            ["- 0,0", "P 2,2", "R 2,2"]
+        },
+        {
+            "a press ended in the same batch is still a press frame first",
+            "d 3 3 c | |",
+            ["P 3,3", "C 3,3"]
+        },
+        {
+            "the device up two frames running ends a press whose release never came",
+            "d 4 4 | b0 | b0 | u 4 4 |",
+            ["P 4,4", "H 4,4", "C 4,4", "- 4,4"]
+        },
+        {
+            "one frame of the device up is a release on its way: it counts when it comes",
+            "d 4 4 | b0 | u 6 6 b0 | b0 |",
+            ["P 4,4", "H 4,4", "R 6,6", "- 6,6"]
+        },
+        {
+            "the device down again in between keeps the press",
+            "d 4 4 | b0 | b1 | b0 |",
+            ["P 4,4", "H 4,4", "H 4,4", "H 4,4"]
+        },
+        {
             "modifiers make chords in a fixed order whichever went down first",
             "k RightShift k LeftControl k S |",
             ["- 0,0 RightShift+LeftControl+S+Ctrl+Shift+S"]
@@ -98,6 +130,12 @@ public class InputEventCollectorTests
                     break;
                 case "K":
                     c.KeyUp(w[++i]);
+                    break;
+                case "c":
+                    c.CancelPress();
+                    break;
+                case "b0" or "b1":
+                    c.ButtonNow(w[i] == "b1");
                     break;
                 default:
                     throw new ArgumentException($"bad event '{w[i]}' in case '{what}'");

@@ -1,4 +1,5 @@
 using Marundel.Platform.Host;
+using Marundel.Platform.Services;
 
 namespace Marundel.Tests.Host;
 
@@ -51,5 +52,59 @@ public class WindowSizingTests
         var place = WindowSizing.Restore(new Marundel.Platform.Services.WindowPlace(x, y, w, h, false), screens, 8, 40);
 
         Assert.Equal(ew == 0 ? null : new Marundel.Platform.Services.WindowPlace(ex, ey, ew, eh, false), place);
+    }
+
+    // The frames a window manager may draw (left, top, right, bottom): a thin one with a title bar
+    // (openbox's), none at all, and a thick one.
+    public static TheoryData<int, int, int, int, int, int> ScreensAndFrames()
+    {
+        var data = new TheoryData<int, int, int, int, int, int>();
+        foreach (var (w, h) in new[] { (1366, 768), (1920, 1080), (1080, 1920) })
+        {
+            foreach (var (l, t, r, b) in new[] { (1, 20, 1, 5), (0, 0, 0, 0), (6, 32, 6, 6) })
+            {
+                data.Add(w, h, l, t, r, b);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndFrames))]
+    public void Ten_restarts_leave_the_window_where_it_was_and_its_frame_wholly_on_the_screen(int screenWidth, int screenHeight, int left, int top, int right, int bottom)
+    {
+        var frame = new FrameExtents(left, top, right, bottom);
+        (int, int, int, int)[] screens = [(0, 0, screenWidth, screenHeight)];
+        var (w, h) = WindowSizing.FirstWindow(screenWidth, screenHeight, left + right, top + bottom);
+        // Where a window manager centres a new window's frame, rounding up; the client area sits inside.
+        var first = new WindowPlace(((screenWidth - w - left - right + 1) / 2) + left, ((screenHeight - h - top - bottom + 1) / 2) + top, w, h, false, frame);
+        foreach (var framed in new[] { false, true })
+        {
+            var saved = first;
+            for (var start = 0; start < 10; start++)
+            {
+                var place = WindowSizing.Restore(saved, screens, saved.Frame!.Value)!;
+                var (x, y) = WindowSizing.RequestFor(place.X, place.Y, frame, framed);
+                // Unframed, the manager puts the frame's corner at the request; framed, the request is the client's.
+                saved = framed ? place with { X = x, Y = y } : place with { X = x + left, Y = y + top };
+
+                Assert.Equal((first.X, first.Y, w, h), (saved.X, saved.Y, saved.Width, saved.Height));
+                Assert.True(saved.X - left >= 0 && saved.Y - top >= 0 && saved.X + w + right <= screenWidth && saved.Y + h + bottom <= screenHeight, $"start {start}: {saved}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(481, 44, 481, 43)] // the centred first window, a pixel of its frame below the screen
+    [InlineData(0, 0, 1, 20)] // the frame's title bar above the top
+    [InlineData(1200, 30, 960, 30)] // the right edge off the screen
+    public void A_window_comes_back_with_the_whole_of_its_real_frame_on_the_screen(int x, int y, int ex, int ey)
+    {
+        var frame = new FrameExtents(1, 20, 1, 5);
+        (int, int, int, int)[] screens = [(0, 0, 1366, 768)];
+
+        var place = WindowSizing.Restore(new WindowPlace(x, y, 405, 720, false, frame), screens, frame);
+
+        Assert.Equal(new WindowPlace(ex, ey, 405, 720, false, frame), place);
     }
 }

@@ -25,7 +25,7 @@ public sealed class PreferencesStoreTests : IDisposable
             VoicesVolume = 100,
             MuteInBackground = false,
             Fullscreen = true,
-            Window = new WindowPlace(-1200, 40, 810, 1440, Maximized: true),
+            Window = new WindowPlace(-1200, 40, 810, 1440, Maximized: true, new FrameExtents(1, 20, 1, 5)),
             Reader = new ReaderPreferences(TextSpeed: 72f, AutoDelay: 2.5f, AutoDelayPerLetter: 0.02f, SkipUnread: true) { SkipToChoice = true, TextSize = ReaderTextSize.Large },
             ColorBlindMarks = true,
             ReducedMotion = true,
@@ -98,5 +98,27 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(old, fresh.Current.Reader);
         Assert.Equal(old, withoutStory.Current.Reader);
         Assert.Equal(90f, withStory.Current.Reader.TextSpeed);
+    }
+
+    // An older version wrote no frame; a frame that does not read loses only the frame.
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData(", \"frame\": {\"left\": 1, \"top\": 20, \"right\": 1, \"bottom\": 5}", "1,20,1,5", false)]
+    [InlineData(", \"frame\": {\"left\": 1, \"top\": -20, \"right\": 1, \"bottom\": 5}", null, true)]
+    [InlineData(", \"frame\": [1, 20, 1, 5]", null, true)]
+    public void The_window_keeps_its_client_place_whatever_its_frame_key_holds(string frameKey, string? frame, bool logged)
+    {
+        File.WriteAllText(FilePath, $"{{\"window\": {{\"x\": 481, \"y\": 43, \"width\": 405, \"height\": 720, \"maximized\": false{frameKey}}}}}");
+        var log = new MemoryLog();
+
+        var store = new PreferencesStore(FilePath, log);
+
+        var expected = frame?.Split(',').Select(int.Parse).ToArray() is { } f ? new FrameExtents(f[0], f[1], f[2], f[3]) : (FrameExtents?)null;
+        Assert.Equal(new WindowPlace(481, 43, 405, 720, false, expected), store.Current.Window);
+        Assert.Equal(logged, log.Contains("'window.frame' is not usable"));
+        // Written back, x and y are still the client area's, as older versions read them.
+        store.Flush();
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(FilePath))!["window"]!;
+        Assert.Equal((481, 43), ((int)written["x"]!, (int)written["y"]!));
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marundel.Platform.Automation;
+using Marundel.Platform.Host;
 using Marundel.Platform.Input;
 using Marundel.Platform.Rendering;
 using Marundel.Platform.Scenario;
@@ -174,6 +176,59 @@ public class StoryReaderTests
         Assert.Equal(fifth, Look(f));
         ReadUntil(f, "六行目。");
         Assert.Equal(sixth, Look(f));
+    }
+
+    private sealed class Keyboard(InputEventCollector keys) : IInputSource
+    {
+        public InputSnapshot Read()
+        {
+            var frame = keys.NextFrame();
+            return new InputSnapshot { KeysPressed = frame.KeysPressed, KeysHeld = keys.KeysHeld() };
+        }
+    }
+
+    // The keys as the keyboard sends them, through the run to the reader: a window command goes to the
+    // window, and neither it nor the Enter of Alt+Enter takes the next line.
+    [Theory]
+    [InlineData("LeftAlt", "Enter", "Alt+Enter")]
+    [InlineData("RightAlt", "Enter", "Alt+Enter")]
+    [InlineData(null, "F11", "F11")]
+    [InlineData(null, "F3", "F3")]
+    public void A_window_command_reaches_the_window_and_not_the_reader(string? modifier, string key, string command)
+    {
+        var f = Scene();
+        var reader = Reader(f);
+        Start(f, "ReaderBack");
+        f.T.Seconds(2);
+        Assert.Equal(("一行目", "一行目"), (reader.CurrentLine?.Text, reader.VisibleText));
+        var session = new RunSession(f.T.Engine, new AppOptions { Headless = true }, null, null, null) { ErrorOutput = null };
+        var keys = new InputEventCollector();
+        var keyboard = new Keyboard(keys);
+
+        if (modifier is not null)
+        {
+            keys.KeyDown(modifier);
+        }
+        keys.KeyDown(key);
+        session.TickFrom(HeadlessHost.FrameSeconds, keyboard);
+        Assert.Contains((command, false), session.TickKeys);
+        keys.KeyUp(key);
+        if (modifier is not null)
+        {
+            keys.KeyUp(modifier);
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            session.TickFrom(HeadlessHost.FrameSeconds, keyboard);
+        }
+        Assert.Equal("一行目", reader.CurrentLine?.Text);
+
+        // Enter on its own still goes on.
+        keys.KeyDown("Enter");
+        session.TickFrom(HeadlessHost.FrameSeconds, keyboard);
+        keys.KeyUp("Enter");
+        f.T.Step(2);
+        Assert.Equal("二行目。", reader.CurrentLine?.Text);
     }
 
     [Fact]
