@@ -18,17 +18,7 @@ public sealed class SaveFaultNoticeTests : IDisposable
 
     private string SaveFolder => temp.Combine("save");
 
-    private static double Luminance(Color c)
-    {
-        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
-    }
-
-    private static double Contrast(Color a, Color b)
-    {
-        var (x, y) = (Luminance(a), Luminance(b));
-        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
-    }
+    private static double Contrast(Color a, Color b) => Marundel.Tests.Screens.LabelFloor.Contrast(a, b);
 
     [Fact]
     public void A_failed_save_shows_a_legible_notice_that_lets_taps_through_until_a_save_is_written_again()

@@ -572,17 +572,7 @@ public class StoryReaderTests
         Assert.False(reader.IsBacklogOpen);
     }
 
-    private static double Luminance(Color c)
-    {
-        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
-    }
-
-    private static double Contrast(Color a, Color b)
-    {
-        var (x, y) = (Luminance(a), Luminance(b));
-        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
-    }
+    private static double Contrast(Color a, Color b) => Marundel.Tests.Screens.LabelFloor.Contrast(a, b);
 
     [Fact]
     public void The_quick_buttons_are_plates_as_large_as_the_special_shot_buttons_with_legible_captions_on_and_off()
