@@ -121,7 +121,8 @@ public sealed class InHouseInterstitial : IInterstitialAd
         tagImage.Sprite = res.GetAtlasSprite("button");
         tagImage.Type = ImageType.Sliced;
         tagImage.SliceScale = 0.5f;
-        tagImage.Color = Color.FromHex("#F27BA0");
+        // The banner's deep rose: white on it reads at a laptop's size.
+        tagImage.Color = Color.FromHex("#AD2E62");
         AdLabels.Add(tag, "広告", 32f, Color.White, new Vector2(120f, 56f), new Vector2(0f, 2f));
         for (var i = 0; i < 5; i++)
         {
@@ -134,8 +135,8 @@ public sealed class InHouseInterstitial : IInterstitialAd
         plateImage.Type = ImageType.Sliced;
         plateImage.Color = Color.White.WithAlpha(0.94f);
         AdLabels.Add(plate, "いつも遊んでくれて\nありがとう！\n\nMarundel team の\n新しいお知らせをお楽しみに", 48f, Color.FromHex("#5A3A46"), new Vector2(700f, 380f), Vector2.Zero);
-        var line = AdLabels.Add(card, "Marundel team", 44f, Color.FromHex("#F27BA0"), new Vector2(760f, 80f), new Vector2(0f, -520f));
-        line.OutlineWidth = 4f;
+        var line = AdLabels.Add(card, "Marundel team", 44f, Color.FromHex("#AD2E62"), new Vector2(760f, 80f), new Vector2(0f, -520f));
+        line.OutlineWidth = 6f;
         line.OutlineColor = Color.White;
 
         // The close mark sits on the card's corner, where a player looks for it.

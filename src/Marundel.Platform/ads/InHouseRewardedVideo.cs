@@ -108,7 +108,7 @@ public sealed class InHouseRewardedVideo : IRewardedVideo
             image.RaycastTarget = false;
             player.pictures.Add(pic.Transform);
         }
-        player.caption = AdLabels.Add(stage, "", 84f, Color.FromHex("#F27BA0"), new Vector2(940f, 200f), new Vector2(0f, 300f));
+        player.caption = AdLabels.Add(stage, "", 84f, Color.FromHex("#AD2E62"), new Vector2(940f, 200f), new Vector2(0f, 300f));
         player.caption.OutlineWidth = 6f;
         player.caption.OutlineColor = Color.White;
 

@@ -153,6 +153,28 @@ public class LegibilityTests
         ["settings"] = () => Opened(() => PopUps.CreateSettingsPopUp()),
         ["memories"] = () => Opened(() => PopUps.CreateMemoriesPopUp()),
         ["ending choice"] = () => Opened(() => PopUps.CreateEndingPopUp()),
+        ["video"] = () =>
+        {
+            var f = Opened(() => PopUps.CreateNormalPopUp(1));
+            f.Press(f.T.Engine.FindFirstObjectOfType<NormalPopUp>()!.yesButton);
+            f.T.Seconds(6);
+            return f;
+        },
+        ["full-screen notice"] = () =>
+        {
+            var f = Battle();
+            Marundel.Ads.AdMobObject.Singlton!.ShowInterStitial();
+            f.T.StepUntil("the notice is in front", () => f.T.Engine.Foreground is not null, 600);
+            f.T.Seconds(0.5);
+            return f;
+        },
+        ["end screen"] = () =>
+        {
+            var f = Battle();
+            f.T.Engine.Scenes.LoadScene(Defs.SceneNames.GameOver);
+            f.T.Seconds(3);
+            return f;
+        },
         ["story line"] = () => Reader(0),
         ["story choice"] = () => Reader(2),
         ["story backlog"] = () => Reader(1, "L"),
