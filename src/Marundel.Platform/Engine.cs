@@ -123,12 +123,15 @@ public sealed class Engine
     /// <summary>The app is away (minimised, in the background): frames that still run pass no time.</summary>
     public bool ApplicationPaused { get; private set; }
 
-    /// <summary>Game frames run per frame the window shows: 2 while the battle is fast-forwarded. Each is a
+    /// <summary>The most game frames a shown frame may run.</summary>
+    public const int MaxFramesPerTick = 8;
+
+    /// <summary>Game frames run per frame the window shows: up to 8 while the battle is sped up. Each is a
     /// whole frame of the usual fixed step, so the outcome is the same, only sooner.</summary>
     public int FramesPerTick
     {
         get => framesPerTick;
-        set => framesPerTick = Math.Clamp(value, 1, 2);
+        set => framesPerTick = Math.Clamp(value, 1, MaxFramesPerTick);
     }
 
     /// <summary>The player sent the app away or brought it back (the window, a script's pause); what the

@@ -4,34 +4,34 @@ using Marundel.Platform.UI;
 
 namespace Marundel.Battle;
 
-/// <summary>The speed control's look: it says how to speed the volley up, and lights up saying the speed
-/// while it is held.</summary>
+/// <summary>The speed control's look: it says the speed the volley runs at, and lights up while that is
+/// faster than 1×.</summary>
 public sealed class FastForwardLook : Component
 {
     public ShotManager shotManager = null!;
     public Image back = null!;
     public Text caption = null!;
 
-    // Set by the scene: the two captions and colours.
-    public string idleText = "";
-    public string heldText = "";
+    // Set by the scene: the caption for each speed, and the colours at 1× and faster.
+    public Func<int, string> captionFor = static speed => $"▶▶ {speed}×";
     public Color idleColor;
     public Color heldColor;
 
-    private bool? shown;
+    private int shown;
 
-    protected override void OnEnable() => shown = null;
+    protected override void OnEnable() => shown = 0;
 
     protected override void Update()
     {
-        var held = shotManager.IsFastForward;
-        if (shown == held)
+        var speed = shotManager.Speed;
+        if (shown == speed)
         {
             return;
         }
-        shown = held;
-        caption.Value = held ? heldText : idleText;
-        back.Color = held ? heldColor : idleColor;
-        Transform.LocalScale = held ? new System.Numerics.Vector3(1.08f, 1.08f, 1f) : System.Numerics.Vector3.One;
+        shown = speed;
+        caption.Value = captionFor(speed);
+        var fast = speed > 1;
+        back.Color = fast ? heldColor : idleColor;
+        Transform.LocalScale = fast ? new System.Numerics.Vector3(1.08f, 1.08f, 1f) : System.Numerics.Vector3.One;
     }
 }

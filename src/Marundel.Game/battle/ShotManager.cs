@@ -151,16 +151,35 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
     /// <summary>The count on the centre icon: still to fire, then "待", then "撃" (set by the scene).</summary>
     public Text mainIconCountDownText = null!;
 
-    /// <summary>Held (or <c>F</c> held) once a volley has been out this long, it runs the battle at
-    /// twice the speed: two whole frames of the usual step per frame shown.</summary>
+    /// <summary>Once a volley has been out this long the speed control shows: a tap on it steps the
+    /// battle through 1×, 2×, 4× and 8× (that many whole frames of the usual step per frame shown, so
+    /// the outcome is the same, only sooner), and holding <c>F</c> runs it at least at 2×.</summary>
     public const double FastForwardAfterSeconds = 3.0;
+
+    /// <summary>The speeds the control steps through, in frames of the usual step per frame shown.</summary>
+    public static readonly int[] Speeds = [1, 2, 4, 8];
+
+    /// <summary>The speed the player chose; every volley runs at it once the control shows, until its
+    /// turn ends.</summary>
+    public int chosenSpeed = 1;
+
+    /// <summary>Frames of the usual step the battle runs per frame shown right now.</summary>
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>The speed control was tapped: the next speed of <see cref="Speeds"/>, round to 1×.</summary>
+    public void NextSpeed()
+    {
+        var at = Array.IndexOf(Speeds, chosenSpeed);
+        chosenSpeed = Speeds[(at + 1) % Speeds.Length];
+        UpdateFastForward();
+    }
 
     public const string FastForwardKey = "F";
 
     /// <summary>The "▶▶" button beside the count (set by the scene).</summary>
     public Button fastForwardButton = null!;
 
-    /// <summary>True while the battle runs at twice the speed.</summary>
+    /// <summary>True while the battle runs faster than 1×.</summary>
     public bool IsFastForward { get; private set; }
 
     // Game time the current volley left at.
@@ -203,6 +222,7 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
     private void EndFastForward()
     {
         IsFastForward = false;
+        Speed = 1;
         Engine.FramesPerTick = 1;
         if (fastForwardButton is not null)
         {
@@ -210,7 +230,8 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         }
     }
 
-    // The button shows once the volley has been out a while; holding it (or the key) speeds the battle.
+    // The control shows once the volley has been out a while; from then the chosen speed holds, and
+    // the key held makes it at least 2×.
     private void UpdateFastForward()
     {
         if (state != State.Shooting)
@@ -225,12 +246,18 @@ public sealed class ShotManager : SceneSingleton<ShotManager>
         {
             fastForwardButton.GameObject.SetActive(true);
         }
-        var input = Engine.Input;
-        var held = fastForwardButton.GameObject.ActiveSelf
-            && (input.IsKeyHeld(FastForwardKey)
-                || (input.PointerHeld && Engine.Events.PressTarget is { } target && target.Transform.IsUnder(fastForwardButton.Transform)));
-        IsFastForward = held;
-        Engine.FramesPerTick = held ? 2 : 1;
+        if (!fastForwardButton.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        var speed = Array.IndexOf(Speeds, chosenSpeed) >= 0 ? chosenSpeed : 1;
+        if (Engine.Input.IsKeyHeld(FastForwardKey))
+        {
+            speed = Math.Max(speed, 2);
+        }
+        Speed = speed;
+        IsFastForward = speed > 1;
+        Engine.FramesPerTick = speed;
     }
 
     protected override void Update()

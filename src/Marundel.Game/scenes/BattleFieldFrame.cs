@@ -127,16 +127,19 @@ public static class BattleFieldFrame
     /// <summary>The "▶▶" button; only shown while a long volley is out. The game screen's layer takes it
     /// in, so it lies over the field and the party bar and takes no touches while the screen's controls
     /// are switched off.</summary>
+    private static string Caption(TextTable texts, int speed) =>
+        texts.Format("fastForward.speed", ("speed", speed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     public static void BuildFastForward(Engine engine, GameObject canvas, ShotManager shot)
     {
         var texts = engine.Services.Find<TextTable>() ?? TextTable.ForWindow();
-        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, texts["fastForward.idle"], FastForwardSize, FastForwardPosition, FastForwardIdle);
+        var fastForward = UiKit.PillButton(engine, canvas, FastForwardName, Caption(texts, 1), FastForwardSize, FastForwardPosition, FastForwardIdle);
+        fastForward.AddListener(shot.NextSpeed);
         var look = fastForward.GameObject.AddComponent<FastForwardLook>();
         look.shotManager = shot;
         look.back = fastForward.GameObject.Require<Image>();
         look.caption = fastForward.GameObject.Find("caption")!.Require<Text>();
-        look.idleText = texts["fastForward.idle"];
-        look.heldText = texts["fastForward.held"];
+        look.captionFor = speed => Caption(texts, speed);
         look.idleColor = FastForwardIdle;
         look.heldColor = FastForwardHeld;
         fastForward.GameObject.SetActive(false);

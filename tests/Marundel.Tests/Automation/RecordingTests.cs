@@ -37,7 +37,7 @@ public class RecordingTests
         Assert.Contains("drag 0 0 120 -150 37\n", script, StringComparison.Ordinal);
         Assert.Contains("key F 200\n", script, StringComparison.Ordinal);
         Assert.Contains("pause\nwait 3\nresume\n", script, StringComparison.Ordinal);
-        Assert.True(first.FastForwarded && replay.FastForwarded);
+        Assert.Equal((2, 2), (first.Fastest, replay.Fastest));
         first.Dump.Remove("log");
         replay.Dump.Remove("log");
         Assert.Equal(first.Dump.ToJsonString(), replay.Dump.ToJsonString());

@@ -5,11 +5,14 @@ using Marundel.Platform.Input;
 
 namespace Marundel.Tests.Battle;
 
-/// <summary>The fast-forward: the same frames, two to a tick, so the same battle sooner.</summary>
+/// <summary>The speed control: the same frames, two, four or eight to a tick, so the same battle sooner.</summary>
 public class FastForwardTests
 {
     // Fifty balls a tenth of a second apart: the volley is out for several seconds.
     private const string Fire = "drag 0 0 150 -200 1\n";
+
+    // A tap on the speed control, two frames: it stands at (384, 590).
+    private const string Tap = "tap 384 590\n";
 
     // An enemy no volley knocks out: its story scene would cover the field.
     private static ShotBattle Tough()
@@ -19,7 +22,7 @@ public class FastForwardTests
         return b;
     }
 
-    internal static (JsonObject Dump, int Ticks, bool FastForwarded) Play(string script, Action<RunSession>? prepare = null)
+    internal static (JsonObject Dump, int Ticks, int Fastest) Play(string script, Action<RunSession>? prepare = null)
     {
         var b = Tough();
         var session = new RunSession(b.T.Engine, new AppOptions { Headless = true }, ScriptParser.Parse(script, "test.script"), b.T.Clock, null)
@@ -28,14 +31,14 @@ public class FastForwardTests
         };
         prepare?.Invoke(session);
         var ticks = 0;
-        var fastForwarded = false;
+        var fastest = 1;
         while (session.Tick(HeadlessHost.FrameSeconds, InputSnapshot.Empty))
         {
             ticks++;
-            fastForwarded |= b.Shot.IsFastForward && b.T.Engine.FramesPerTick == 2;
+            fastest = Math.Max(fastest, b.Shot.IsFastForward ? b.T.Engine.FramesPerTick : 1);
         }
         session.Finish();
-        return (StateDump.Capture(b.T.Engine).Root, ticks, fastForwarded);
+        return (StateDump.Capture(b.T.Engine).Root, ticks, fastest);
     }
 
     private static string Outcome(JsonObject dump) => new JsonObject
@@ -48,22 +51,27 @@ public class FastForwardTests
         ["shot"] = dump["shot"]!.DeepClone(),
     }.ToJsonString();
 
-    [Fact]
-    public void A_volley_held_on_fast_forward_ends_exactly_as_at_normal_speed_in_fewer_shown_frames()
+    // The key held from the moment the control shows (3 s in) to the end, or the control tapped once,
+    // twice or three times then.
+    [Theory]
+    [InlineData("wait 185\nkey F 715\n", 2)]
+    [InlineData("wait 185\n" + Tap + "wait 713\n", 2)]
+    [InlineData("wait 185\n" + Tap + Tap + "wait 711\n", 4)]
+    [InlineData("wait 185\n" + Tap + Tap + Tap + "wait 709\n", 8)]
+    public void A_volley_sped_up_ends_exactly_as_at_normal_speed_in_fewer_shown_frames(string speedUp, int speed)
     {
         var normal = Play(Fire + "wait 900\n");
-        // The key held from the moment the button shows (3 s in) to the end.
-        var fast = Play(Fire + "wait 185\nkey F 715\n");
+        var fast = Play(Fire + speedUp);
 
-        Assert.False(normal.FastForwarded);
-        Assert.True(fast.FastForwarded);
+        Assert.Equal(1, normal.Fastest);
+        Assert.Equal(speed, fast.Fastest);
         Assert.Equal("Idle", normal.Dump["shot"]!["state"]!.GetValue<string>());
         Assert.Equal(Outcome(normal.Dump), Outcome(fast.Dump));
         Assert.True(fast.Ticks < normal.Ticks - 50, $"{fast.Ticks} ticks against {normal.Ticks}");
     }
 
     [Fact]
-    public void The_button_shows_three_seconds_into_a_volley_speeds_it_while_held_and_goes_with_the_turn()
+    public void The_control_shows_three_seconds_into_a_volley_steps_through_the_speeds_and_keeps_the_choice_for_the_next_volley()
     {
         var b = Tough();
         b.Fire(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150f, -200f));
@@ -73,22 +81,37 @@ public class FastForwardTests
         b.T.Step(15);
         Assert.True(button.ActiveSelf);
         AssertNothingDrawnOver(b, b.Shot.fastForwardButton.RectTransform);
+        var caption = button.Find("caption")!.Require<Marundel.Platform.UI.Text>();
 
         var at = b.Shot.fastForwardButton.RectTransform.Position;
-        b.Press(at);
-        Assert.True(b.Shot.IsFastForward);
-        Assert.Equal(2, b.T.Engine.FramesPerTick);
+        foreach (var speed in new[] { 2, 4, 8, 1, 2 })
+        {
+            b.Press(at);
+            b.Release(at);
+            b.T.Step();
+            Assert.Equal(speed, b.T.Engine.FramesPerTick);
+            Assert.Equal(speed > 1, b.Shot.IsFastForward);
+            Assert.Contains(speed.ToString(System.Globalization.CultureInfo.InvariantCulture), caption.Value, StringComparison.Ordinal);
+        }
         Assert.True(StateDump.Capture(b.T.Engine).Root["shot"]!["fastForward"]!.GetValue<bool>());
-        b.Release(at);
-        Assert.Equal(1, b.T.Engine.FramesPerTick);
 
         b.T.StepUntil("the turn ends", () => b.Shot.state == Marundel.Battle.ShotManager.State.Idle);
         b.T.Step();
         Assert.False(button.ActiveSelf);
         Assert.False(b.Shot.IsFastForward);
+        Assert.Equal(1, b.T.Engine.FramesPerTick);
+
+        // The next volley runs at the speed chosen, once the control shows.
+        b.T.Step(30);
+        b.Fire(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150f, -200f));
+        b.T.Step(100);
+        Assert.Equal(1, b.T.Engine.FramesPerTick);
+        b.T.StepUntil("the control shows", () => button.ActiveSelf, 600);
+        b.T.Step();
+        Assert.Equal(2, b.T.Engine.FramesPerTick);
     }
 
-    // The button's own picture is the last drawn under it but for its caption ("▶▶ 2倍速"): no plate,
+    // The button's own picture is the last drawn under it but for its caption ("▶▶ 1倍速"): no plate,
     // bar or strip of the screen lies over it.
     private static void AssertNothingDrawnOver(ShotBattle b, Marundel.Platform.RectTransform rect)
     {
