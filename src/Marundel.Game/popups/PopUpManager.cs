@@ -90,10 +90,10 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
         {
             return;
         }
-        if (FrontEscapable() is { } front)
+        if (FindFront(out var close))
         {
             Engine.TakeKey("Escape");
-            if (front.EscapeButton is { } close && Engine.Events.CanTap(close))
+            if (close is not null && Engine.Events.CanTap(close))
             {
                 close.Click();
             }
@@ -111,9 +111,9 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
     }
 
     // The frontmost child of the pop-up layer that Esc speaks to: an open pop-up, or a panel of its own
-    // over one (the wife details). A pop-up on its way out is passed over; a pop-up without a close
-    // for Esc still stops the search, as the continue offer needs an answer.
-    private IEscapable? FrontEscapable()
+    // over one (the wife details), with the close Esc presses there (null: one that needs an answer, as
+    // the continue offer does, which still keeps the key). A pop-up on its way out is passed over.
+    private bool FindFront(out Button? close)
     {
         for (var i = parentRect.ChildCount - 1; i >= 0; i--)
         {
@@ -123,23 +123,14 @@ public sealed class PopUpManager : SceneSingleton<PopUpManager>
                 continue;
             }
             var escapable = child.ComponentList.OfType<IEscapable>().FirstOrDefault();
-            if (openPopUps.ContainsKey(child))
+            if (openPopUps.ContainsKey(child) || escapable is not null)
             {
-                return escapable ?? NeedsAnAnswer.Instance;
-            }
-            if (escapable is not null)
-            {
-                return escapable;
+                close = escapable?.EscapeButton;
+                return true;
             }
         }
-        return null;
-    }
-
-    private sealed class NeedsAnAnswer : IEscapable
-    {
-        public static readonly NeedsAnAnswer Instance = new();
-
-        public Button? EscapeButton => null;
+        close = null;
+        return false;
     }
 
     public void ProtectPanelActive(bool IsActive) => protectPanel.SetActive(IsActive);

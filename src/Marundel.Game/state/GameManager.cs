@@ -111,13 +111,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var laterStart = IsLaterStart();
         saveStep = new SaveStep(Saves);
-        var finished = SaveStep.Finish(Saves, laterStart, CheckStep, new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["money"] = moneyKey,
-            ["wifeStatus"] = wifeStatusListKey,
-            ["favorability"] = favorabilityKey,
-            ["enemy"] = enemyDataKey,
-        });
+        var finished = SaveStep.Finish(Saves, laterStart, CheckStep, new SaveStep.Keys(moneyKey, wifeStatusListKey, favorabilityKey, enemyDataKey));
         if (finished.Count > 0)
         {
             Engine.Log.Warning($"A purchase or knock-out cut off by a stop was finished: {string.Join(", ", finished)} written again");

@@ -37,6 +37,9 @@ public sealed class SaveStep
         public bool IsEmpty => Money is null && WifeStatus is null && Favorability is null && Enemy is null;
     }
 
+    /// <summary>Where each of a step's values is saved.</summary>
+    public readonly record struct Keys(string Money, string WifeStatus, string Favorability, string Enemy);
+
     private readonly ISaveStore saves;
     private Stored open = new();
     private int openSteps;
@@ -72,7 +75,8 @@ public sealed class SaveStep
     /// cut off into its saves and clears it; returns the identifiers written. One that cannot be used
     /// is set aside (the saves then hold the state before the step, or part of it). At a first run,
     /// only clears what an earlier game left.</summary>
-    public static IReadOnlyList<string> Finish(ISaveStore saves, bool laterStart, Func<Stored, string?> check, IReadOnlyDictionary<string, string> keys)
+    /// <param name="keys">The identifiers the step's values are saved under.</param>
+    public static IReadOnlyList<string> Finish(ISaveStore saves, bool laterStart, Func<Stored, string?> check, Keys keys)
     {
         if (!saves.Exists(Key))
         {
@@ -92,10 +96,10 @@ public sealed class SaveStep
                 saves.SetAside(Key, $"{fault}; the saves keep what they hold");
                 return [];
             }
-            Write(saves, keys["money"], value.Money, written);
-            Write(saves, keys["wifeStatus"], value.WifeStatus, written);
-            Write(saves, keys["favorability"], value.Favorability, written);
-            Write(saves, keys["enemy"], value.Enemy, written);
+            Write(saves, keys.Money, value.Money, written);
+            Write(saves, keys.WifeStatus, value.WifeStatus, written);
+            Write(saves, keys.Favorability, value.Favorability, written);
+            Write(saves, keys.Enemy, value.Enemy, written);
         }
         if (!value.IsEmpty)
         {
