@@ -750,21 +750,27 @@ public sealed class DesktopHost : Game, IScreenshotTaker
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
-            graphics.IsFullScreen = false;
-            graphics.ApplyChanges();
             // MonoGame centres a window it takes out of full screen; it goes back where it was.
-            if (fullscreen.NormalAt is { } normalAt)
-            {
-                PutAt(normalAt.X, normalAt.Y);
-            }
+            ApplyWindowed(bounds.Width, bounds.Height, fullscreen.NormalAt);
         }
         finally
         {
             resizing = false;
         }
         SyncBackBuffer();
+    }
+
+    // Out of full screen at the given size, put back at the window's normal corner when it has one.
+    private void ApplyWindowed(int width, int height, (int X, int Y)? at)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.IsFullScreen = false;
+        graphics.ApplyChanges();
+        if (at is { } corner)
+        {
+            PutAt(corner.X, corner.Y);
+        }
     }
 
     private WindowPlace? RestoredPlace(WindowPlace saved)
@@ -802,15 +808,8 @@ public sealed class DesktopHost : Game, IScreenshotTaker
                     Sdl.SetWindowFullscreen(Window.Handle, Sdl.WindowFullscreenDesktop);
                     Sdl.SetWindowFullscreen(Window.Handle, 0);
                 }
-                graphics.PreferredBackBufferWidth = change.Width;
-                graphics.PreferredBackBufferHeight = change.Height;
-                graphics.IsFullScreen = false;
-                graphics.ApplyChanges();
                 // Back where it was, also under a maximised window: un-maximising returns there.
-                if (change.At is { } normalAt)
-                {
-                    PutAt(normalAt.X, normalAt.Y);
-                }
+                ApplyWindowed(change.Width, change.Height, change.At);
                 if (change.Maximize)
                 {
                     Sdl.MaximizeWindow(Window.Handle);
